@@ -1,0 +1,145 @@
+using System.Collections.Immutable;
+using System.Reflection;
+using Engine.Logging;
+using Engine.Loop;
+using Engine.Messaging;
+using Engine.Scene.Data;
+using Engine.Tasks;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Owns one running engine: its clock, frame loop, scheduler, scene, log, message broker and device
+/// facts. The thread that constructs the host is its main thread; <see cref="RunFrame"/> must be
+/// called there. The most recently constructed live host is <see cref="Current"/>, the one place
+/// through which static services of the app reach the engine.
+/// </summary>
+public class GameHost : IDisposable
+{
+    private static GameHost? current;
+
+    private readonly MainThreadSynchronizationContext context;
+    private readonly SynchronizationContext? previousContext;
+    private TimeSpan fixedStepBacklog;
+    private SceneData? firstScene;
+
+    public GameHost(IClock clock, LogConsole log)
+    {
+        Log = log;
+        Time = new FrameTime(clock);
+        context = new MainThreadSynchronizationContext(Environment.CurrentManagedThreadId);
+        Scheduler = new MainThreadScheduler(Time, log, context);
+        Scene = new Scene.Scene(this, log);
+        Loop = new FrameLoop(DefaultLoop(), log);
+        previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(context);
+        Volatile.Write(ref current, this);
+    }
+
+    public static GameHost? Current => Volatile.Read(ref current);
+
+    public static GameHost CurrentOrThrow => Current ?? throw new InvalidOperationException("No engine host is running; create one before using engine services.");
+
+    public LogConsole Log { get; }
+
+    public FrameTime Time { get; }
+
+    public FrameLoop Loop { get; }
+
+    public MainThreadScheduler Scheduler { get; }
+
+    public Scene.Scene Scene { get; }
+
+    public MessageBroker Broker { get; } = new();
+
+    public ApplicationFacts App { get; } = new();
+
+    public SplashScreen Splash { get; } = new();
+
+    /// <summary>True once the first scene has been loaded.</summary>
+    public bool IsSceneLoaded { get; private set; }
+
+    /// <summary>
+    /// Runs the load-time hooks of <paramref name="modules"/> (after the modules are loaded, then just
+    /// before the splash screen), shows the splash screen for at most <paramref name="splashDuration"/>,
+    /// and loads <paramref name="scene"/> in the first frame after the splash screen has ended.
+    /// </summary>
+    public void Start(IReadOnlyList<Assembly> modules, SceneData scene, TimeSpan splashDuration)
+    {
+        LoadTimeHooks.Run(modules, LoadTime.AfterModulesLoaded, Log);
+        LoadTimeHooks.Run(modules, LoadTime.BeforeSplashScreen, Log);
+        firstScene = scene;
+        Splash.Show(Time.Clock.Elapsed, splashDuration);
+    }
+
+    /// <summary>Runs one frame: advances time, then every stage of the frame loop in order.</summary>
+    public void RunFrame()
+    {
+        if (!context.IsMainThread)
+        {
+            throw new InvalidOperationException("Frames run on the thread that created the host.");
+        }
+
+        if (SynchronizationContext.Current != context)
+        {
+            SynchronizationContext.SetSynchronizationContext(context);
+        }
+
+        Time.BeginFrame();
+        if (Splash.Update(Time.Clock.Elapsed) && firstScene is not null)
+        {
+            var scene = firstScene;
+            firstScene = null;
+            Scene.Load(scene);
+            IsSceneLoaded = true;
+        }
+
+        Loop.RunStages();
+    }
+
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Draws the frame; the headless host draws nothing.</summary>
+    protected virtual void Render()
+    {
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (!disposing)
+        {
+            return;
+        }
+
+        if (SynchronizationContext.Current == context)
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+
+        Interlocked.CompareExchange(ref current, null, this);
+    }
+
+    private void RunFixedSteps()
+    {
+        fixedStepBacklog += Time.ScaledDelta;
+        while (Time.FixedDelta > TimeSpan.Zero && fixedStepBacklog >= Time.FixedDelta)
+        {
+            fixedStepBacklog -= Time.FixedDelta;
+            Scene.DispatchFixedStep();
+        }
+    }
+
+    private FrameLoopDescription DefaultLoop() => new(
+    [
+        Stage(FrameStage.FixedStep, new FrameSystem("Scene.FixedSteps", RunFixedSteps)),
+        Stage(FrameStage.PerFrame, new FrameSystem("Scene.Starts", Scene.RunStarts), new FrameSystem("Scene.Frame", Scene.DispatchFrame)),
+        Stage(FrameStage.AfterFrame, new FrameSystem("Scene.AfterFrame", Scene.DispatchAfterFrame)),
+        Stage(FrameStage.Render, new FrameSystem("Host.Render", Render)),
+    ]);
+
+    private static FrameStageDescription Stage(FrameStage stage, params FrameSystem[] systems) => new(stage, [.. systems]);
+}

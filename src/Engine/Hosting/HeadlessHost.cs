@@ -1,0 +1,54 @@
+using Engine.Logging;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// A host without a window whose clock moves only when frames are stepped, so that tests of timing
+/// are exact. Everything it logs is kept in <see cref="Logged"/>.
+/// </summary>
+public sealed class HeadlessHost : GameHost
+{
+    public HeadlessHost()
+        : this(new ManualClock(), new CapturingLogSink())
+    {
+    }
+
+    private HeadlessHost(ManualClock clock, CapturingLogSink logged)
+        : base(clock, new LogConsole(logged))
+    {
+        Clock = clock;
+        Logged = logged;
+    }
+
+    public ManualClock Clock { get; }
+
+    public CapturingLogSink Logged { get; }
+
+    /// <summary>How far the clock moves for each stepped frame.</summary>
+    public TimeSpan FrameDuration { get; set; } = TimeSpan.FromMilliseconds(10);
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(FrameDuration);
+            RunFrame();
+        }
+    }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; fails after <paramref name="maxFrames"/>.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (var frames = 0; frames < maxFrames; frames++)
+        {
+            if (condition())
+            {
+                return frames;
+            }
+
+            Step();
+        }
+
+        return condition() ? maxFrames : throw new TimeoutException($"The condition did not hold within {maxFrames} frames.");
+    }
+}

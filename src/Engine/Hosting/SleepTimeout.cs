@@ -1,0 +1,9 @@
+namespace Engine.Hosting;
+
+/// <summary>Values of <see cref="ApplicationFacts.SleepTimeout"/> with a special meaning.</summary>
+public static class SleepTimeout
+{
+    public const int NeverSleep = -1;
+
+    public const int SystemSetting = -2;
+}

@@ -1,0 +1,10 @@
+using System.Diagnostics;
+
+namespace Engine.Hosting;
+
+public sealed class SystemClock : IClock
+{
+    private readonly Stopwatch stopwatch = Stopwatch.StartNew();
+
+    public TimeSpan Elapsed => stopwatch.Elapsed;
+}

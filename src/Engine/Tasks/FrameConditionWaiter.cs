@@ -1,0 +1,21 @@
+using Engine.Loop;
+
+namespace Engine.Tasks;
+
+/// <summary>Finishes at the first poll in a later frame than its creation at which the condition holds.</summary>
+internal sealed class FrameConditionWaiter : Waiter
+{
+    private readonly FrameTime time;
+    private readonly int createdInFrame;
+    private readonly Func<bool> condition;
+
+    public FrameConditionWaiter(FrameTime time, Func<bool> condition, CancellationToken cancellation)
+        : base(cancellation)
+    {
+        this.time = time;
+        this.condition = condition;
+        createdInFrame = time.FrameCount;
+    }
+
+    protected override bool IsDone() => time.FrameCount > createdInFrame && condition();
+}
