@@ -1,0 +1,75 @@
+using System.Globalization;
+using System.IO.Compression;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Engine.Content;
+
+/// <summary>
+/// The bundle archive layout, shared by the writer and the reader: a ZIP file whose entry
+/// <see cref="IndexEntryName"/> names the format, its version and every asset, and whose asset
+/// payloads are the entries "assets/0", "assets/1", ... in index order. Asset names live only in the
+/// index, so no asset name is ever used as a path. The limits bound what a reader decompresses.
+/// </summary>
+internal static class BundleFormat
+{
+    public const string IndexEntryName = "bundle.json";
+    public const string Magic = "bundle-archive";
+    public const int Version = 1;
+    public const int MaxIndexBytes = 4 * 1024 * 1024;
+    public const int MaxAssets = 100_000;
+    public const long MaxAssetBytes = 512L * 1024 * 1024;
+
+    /// <summary>Written into every entry so that the same content always builds the same bytes.</summary>
+    public static readonly DateTimeOffset EntryTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    public static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        Converters = { new JsonStringEnumConverter<AssetKind>(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    public static string PayloadEntryName(int index) => "assets/" + index.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Reads exactly <paramref name="size"/> bytes of <paramref name="entry"/>, never more, whatever
+    /// the entry claims about itself; a shorter or longer entry is damaged.
+    /// </summary>
+    public static byte[] ReadEntry(ZipArchiveEntry entry, long size)
+    {
+        if (entry.Length != size)
+        {
+            throw new InvalidDataException($"The entry {entry.FullName} holds {entry.Length} bytes where the index declares {size}.");
+        }
+
+        var bytes = new byte[size];
+        using var stream = entry.Open();
+        stream.ReadExactly(bytes);
+        if (stream.ReadByte() != -1)
+        {
+            throw new InvalidDataException($"The entry {entry.FullName} holds more bytes than it declares.");
+        }
+
+        return bytes;
+    }
+
+    /// <summary>Makes the asset that <paramref name="kind"/> names from its payload; throws when the payload is not of that kind.</summary>
+    public static Asset CreateAsset(string name, AssetKind kind, byte[] payload) => kind switch
+    {
+        AssetKind.Text => new TextAsset(name, payload),
+        AssetKind.Sprite => new Sprite(name, payload),
+        AssetKind.Font => new Font(name, payload),
+        AssetKind.BuildManifest => BuildManifest.Parse(payload),
+        _ => throw new InvalidDataException($"The asset {name} is of an unknown kind."),
+    };
+
+    public static Type AssetType(AssetKind kind) => kind switch
+    {
+        AssetKind.Text => typeof(TextAsset),
+        AssetKind.Sprite => typeof(Sprite),
+        AssetKind.Font => typeof(Font),
+        AssetKind.BuildManifest => typeof(BuildManifest),
+        _ => typeof(Asset),
+    };
+}
