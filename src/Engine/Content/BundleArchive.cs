@@ -163,7 +163,7 @@ public sealed class BundleArchive
                 }
 
                 var entry = zip.GetEntry(BundleFormat.PayloadEntryName(indexed.Index))!;
-                payload = BundleFormat.ReadEntry(entry, indexed.Size);
+                payload = BundleFormat.ReadPayload(entry, indexed);
             }
 
             return BundleFormat.CreateAsset(indexed.Name, indexed.Kind, payload);

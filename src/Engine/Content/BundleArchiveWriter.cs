@@ -49,7 +49,7 @@ public sealed class BundleArchiveWriter
         {
             Format = BundleFormat.Magic,
             Version = BundleFormat.Version,
-            Assets = [.. assets.Select(a => new BundleIndexEntry { Name = a.Key, Kind = a.Value.Kind, Size = a.Value.Payload.LongLength })],
+            Assets = [.. assets.Select(a => new BundleIndexEntry { Name = a.Key, Kind = a.Value.Kind, Size = a.Value.Payload.LongLength, Sha256 = BundleFormat.Digest(a.Value.Payload) })],
         };
         WriteEntry(zip, BundleFormat.IndexEntryName, JsonSerializer.SerializeToUtf8Bytes(index, BundleFormat.Json));
         var i = 0;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.IO.Compression;
+using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -9,7 +10,8 @@ namespace Engine.Content;
 /// The bundle archive layout, shared by the writer and the reader: a ZIP file whose entry
 /// <see cref="IndexEntryName"/> names the format, its version and every asset, and whose asset
 /// payloads are the entries "assets/0", "assets/1", ... in index order. Asset names live only in the
-/// index, so no asset name is ever used as a path. The limits bound what a reader decompresses.
+/// index, so no asset name is ever used as a path. The limits bound what a reader decompresses, and
+/// each payload's digest in the index tells a damaged payload from a sound one.
 /// </summary>
 internal static class BundleFormat
 {
@@ -31,6 +33,23 @@ internal static class BundleFormat
     };
 
     public static string PayloadEntryName(int index) => "assets/" + index.ToString(CultureInfo.InvariantCulture);
+
+    public static string Digest(byte[] payload) => Convert.ToHexStringLower(SHA256.HashData(payload));
+
+    public static byte[]? ParseDigest(string? hex) =>
+        hex is { Length: SHA256.HashSizeInBytes * 2 } && hex.All(char.IsAsciiHexDigit) ? Convert.FromHexString(hex) : null;
+
+    /// <summary>Reads the payload of an asset and checks it against the digest of the index.</summary>
+    public static byte[] ReadPayload(ZipArchiveEntry entry, IndexedAsset asset)
+    {
+        var payload = ReadEntry(entry, asset.Size);
+        if (!SHA256.HashData(payload).AsSpan().SequenceEqual(asset.Sha256))
+        {
+            throw new InvalidDataException($"The entry {entry.FullName} does not hold the bytes that the index describes.");
+        }
+
+        return payload;
+    }
 
     /// <summary>
     /// Reads exactly <paramref name="size"/> bytes of <paramref name="entry"/>, never more, whatever

@@ -1,6 +1,6 @@
 namespace Engine.Content;
 
-/// <summary>One asset of a bundle archive's index: its name, its kind and the size of its payload.</summary>
+/// <summary>One asset of a bundle archive's index: its name, its kind, and the size and SHA-256 digest (hex) of its payload.</summary>
 internal sealed class BundleIndexEntry
 {
     public string? Name { get; set; }
@@ -8,4 +8,6 @@ internal sealed class BundleIndexEntry
     public AssetKind Kind { get; set; }
 
     public long Size { get; set; }
+
+    public string? Sha256 { get; set; }
 }

@@ -50,12 +50,12 @@ internal static class BundleIndexReader
         for (var i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
-            if (string.IsNullOrEmpty(entry.Name) || !Enum.IsDefined(entry.Kind) || entry.Size is < 0 or > BundleFormat.MaxAssetBytes)
+            if (string.IsNullOrEmpty(entry.Name) || !Enum.IsDefined(entry.Kind) || entry.Size is < 0 or > BundleFormat.MaxAssetBytes || BundleFormat.ParseDigest(entry.Sha256) is not { } digest)
             {
                 throw new InvalidDataException($"The bundle's index entry {i} is not a valid asset.");
             }
 
-            if (!assets.TryAdd(entry.Name, new IndexedAsset(entry.Name, entry.Kind, entry.Size, i)))
+            if (!assets.TryAdd(entry.Name, new IndexedAsset(entry.Name, entry.Kind, entry.Size, digest, i)))
             {
                 throw new InvalidDataException($"The bundle lists the asset {entry.Name} twice.");
             }
