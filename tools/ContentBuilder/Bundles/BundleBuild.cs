@@ -32,7 +32,7 @@ public static class BundleBuild
         foreach (var (name, writer) in writers)
         {
             writer.Save(Path.Combine(output, name));
-            lines.Add($"wrote {name}{(source.Bundles.TryGetValue(name, out var assets) ? $" ({assets.Count} assets)" : " (build manifest)")}");
+            lines.Add($"wrote {name}{(source.Bundles.TryGetValue(name, out var assets) ? $" ({assets.Count} {(assets.Count == 1 ? "asset" : "assets")})" : " (build manifest)")}");
         }
 
         return lines;

@@ -32,10 +32,16 @@ public sealed class AssetManager : Manager<AssetManager>
     {
         var bundle = await LoadAssetBundleAsync(ManifestBundleName)
             ?? throw new InvalidOperationException($"The manifest bundle \"{ManifestBundleName}\" could not be opened from {AssetRoots.Writable} or {AssetRoots.Shipped}; reinstall the app or let it download its content again.");
-        abManifest = bundle.LoadAsset<BuildManifest>(BuildManifest.AssetName);
+        try
+        {
+            abManifest = bundle.LoadAsset<BuildManifest>(BuildManifest.AssetName);
+        }
+        finally
+        {
+            // Only the manifest is kept of this bundle; closing it releases the file and leaves the manifest alive.
+            bundle.Unload(false);
+        }
 
-        // Only the manifest is kept of this bundle; closing it releases the file and leaves the manifest alive.
-        bundle.Unload(false);
         if (abManifest is null)
         {
             throw new InvalidOperationException($"The manifest bundle \"{ManifestBundleName}\" holds no build manifest; rebuild the content with the content builder.");

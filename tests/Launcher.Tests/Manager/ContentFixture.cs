@@ -1,0 +1,74 @@
+using System.Reflection;
+using ContentBuilder.Bundles;
+using Engine.Content;
+using Engine.Hosting;
+using Main;
+using Main.Manager;
+using Main.Singleton;
+
+namespace Launcher.Tests.Manager;
+
+/// <summary>
+/// A headless host with the app's task scheduler, whose writable and shipped assets directories are
+/// temporary folders that tests fill with bundles built by the content builder.
+/// </summary>
+public sealed class ContentFixture : IDisposable
+{
+    private readonly string root = Directory.CreateTempSubdirectory("asset-manager-").FullName;
+    private int sources;
+
+    public ContentFixture()
+    {
+        Host = new HeadlessHost();
+        GameManager.InitTaskLoop();
+        Host.App.PersistentDataPath = Path.Combine(root, "data");
+        Host.App.StreamingAssetsPath = Path.Combine(root, "shipped");
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string Writable => Path.Combine(Host.App.PersistentDataPath, "assets");
+
+    public string Shipped => Path.Combine(Host.App.StreamingAssetsPath, "assets");
+
+    public AssetManager Manager => MonoSingleton<AssetManager>.Instance;
+
+    /// <summary>The manager's bundle cache, as it stands.</summary>
+    public IReadOnlyDictionary<string, BundleArchive?> CachedBundles =>
+        (Dictionary<string, BundleArchive?>)typeof(AssetManager).GetField("loadedAssetBundles", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(Manager)!;
+
+    /// <summary>Builds bundles from <paramref name="files"/> (with an optional bundles.json) into <paramref name="assetsDirectory"/>.</summary>
+    public void Build(string assetsDirectory, IReadOnlyDictionary<string, object> files, string? bundlesJson = null)
+    {
+        var source = ContentSource.Write(Path.Combine(root, $"source-{++sources}"), files);
+        if (bundlesJson is not null)
+        {
+            File.WriteAllText(Path.Combine(source, BundleDeclarations.FileName), bundlesJson);
+        }
+
+        BundleBuild.Run(source, assetsDirectory);
+    }
+
+    public T Await<T>(Task<T> task)
+    {
+        Host.StepUntilCompleted(task);
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void Await(Task task)
+    {
+        Host.StepUntilCompleted(task);
+        task.GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        foreach (var bundle in CachedBundles.Values)
+        {
+            bundle?.Unload(true);
+        }
+
+        Host.Dispose();
+        Directory.Delete(root, recursive: true);
+    }
+}
