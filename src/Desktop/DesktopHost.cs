@@ -50,7 +50,8 @@ public sealed class DesktopHost : GameHost
         Raylib.DrawText(title, (Raylib.GetScreenWidth() - width) / 2, Raylib.GetScreenHeight() / 2 - size, size, SplashText);
     }
 
-    // Read back before the buffers swap: afterwards the back buffer holds nothing defined.
+    // Read back before the buffers swap: afterwards the back buffer holds nothing defined. Shapes
+    // and text wait in the draw batch until the frame ends, so flush it first or they are missing.
     private void Capture(string path)
     {
         var directory = Path.GetDirectoryName(path);
@@ -59,6 +60,7 @@ public sealed class DesktopHost : GameHost
             Directory.CreateDirectory(directory);
         }
 
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
