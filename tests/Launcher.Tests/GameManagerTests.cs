@@ -24,6 +24,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.NotNull(shell);
         Assert.Same(host.Scene.Find("GameManager")!.GetComponent<GameManager>(), shell);
         Assert.Equal("1.2.3.4", shell.version);
+        Assert.Equal([BuildSettings.Current.GameModuleAssetName], shell.assemblyAssetName);
         Assert.Equal(60, host.Time.TargetFrameRate);
         Assert.Equal(SleepTimeout.NeverSleep, host.App.SleepTimeout);
 
