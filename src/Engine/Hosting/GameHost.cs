@@ -119,6 +119,7 @@ public class GameHost : IDisposable
             return;
         }
 
+        Scene.DestroyAll();
         if (SynchronizationContext.Current == context)
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);

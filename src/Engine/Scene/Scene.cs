@@ -63,6 +63,15 @@ public sealed class Scene
         new SceneLoader(this).Build(data);
     }
 
+    /// <summary>Destroys every object, kept ones included, as the app does when it quits.</summary>
+    internal void DestroyAll()
+    {
+        foreach (var root in RootObjects.ToList())
+        {
+            root.Destroy();
+        }
+    }
+
     /// <summary>Runs the creation hooks of freshly attached components, in order, then enables what is active.</summary>
     internal void Create(IReadOnlyList<Component> created)
     {

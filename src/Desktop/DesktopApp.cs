@@ -1,0 +1,89 @@
+using Engine.Scene.Data;
+using Main;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>Opens the portrait window, runs the launcher's frames in it and closes it cleanly.</summary>
+public static class DesktopApp
+{
+    public const int WindowWidth = 450;
+    public const int WindowHeight = 800;
+
+    private static readonly TimeSpan SplashDuration = TimeSpan.FromSeconds(2);
+
+    public static int Run(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        if (!DisplayProbe.HasDisplay())
+        {
+            Console.Error.WriteLine("No display found, so the launcher's window cannot open. Run it under a virtual display: xvfb-run -a bash scripts/run.sh");
+            return 3;
+        }
+
+        var dataDirectory = options.DataDirectory ?? DefaultDataDirectory();
+        Directory.CreateDirectory(dataDirectory);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(WindowWidth, WindowHeight, "Lumivane");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (no usable display or OpenGL driver). Run it under a virtual display: xvfb-run -a bash scripts/run.sh");
+            return 3;
+        }
+
+        try
+        {
+            using var host = new DesktopHost(dataDirectory);
+            host.Start([typeof(GameManager).Assembly], SceneData.Load(FirstScenePath()), SplashDuration);
+            RunFrames(host, options);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        return 0;
+    }
+
+    private static void RunFrames(DesktopHost host, DesktopOptions options)
+    {
+        var targetFrameRate = 0;
+        for (var frame = 1; ; frame++)
+        {
+            var closing = Raylib.WindowShouldClose();
+            var last = closing || frame == options.Frames;
+            if (last)
+            {
+                host.CaptureNextFrameTo = options.ScreenshotPath;
+            }
+
+            if (host.Time.TargetFrameRate != targetFrameRate)
+            {
+                targetFrameRate = host.Time.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(targetFrameRate, 0));
+            }
+
+            host.RunFrame();
+            if (last)
+            {
+                return;
+            }
+        }
+    }
+
+    private static string FirstScenePath() => Path.Combine(AppContext.BaseDirectory, "Scenes", "startup.json");
+
+    private static string DefaultDataDirectory() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Lumivane");
+}

@@ -1,0 +1,75 @@
+using Engine.Hosting;
+using Engine.Logging;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// The host of the desktop window: real time, the log on standard output, and a render stage that
+/// draws the frame with Raylib. The window must be open before the first frame.
+/// </summary>
+public sealed class DesktopHost : GameHost
+{
+    private static readonly Color SplashBackground = new(18, 22, 34, 255);
+    private static readonly Color SplashText = new(232, 236, 245, 255);
+
+    public DesktopHost(string dataDirectory)
+        : base(new SystemClock(), new LogConsole(new ConsoleLogSink()))
+    {
+        App.PersistentDataPath = dataDirectory;
+        App.StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+    }
+
+    /// <summary>When set, the next frame drawn is also saved there as a PNG.</summary>
+    public string? CaptureNextFrameTo { get; set; }
+
+    protected override void Render()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        if (Splash.IsShowing)
+        {
+            DrawSplash();
+        }
+
+        if (CaptureNextFrameTo is { } path)
+        {
+            CaptureNextFrameTo = null;
+            Capture(path);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    private static void DrawSplash()
+    {
+        const string title = "Lumivane";
+        const int size = 48;
+        Raylib.ClearBackground(SplashBackground);
+        var width = Raylib.MeasureText(title, size);
+        Raylib.DrawText(title, (Raylib.GetScreenWidth() - width) / 2, Raylib.GetScreenHeight() / 2 - size, size, SplashText);
+    }
+
+    // Read back before the buffers swap: afterwards the back buffer holds nothing defined.
+    private void Capture(string path)
+    {
+        var directory = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(directory))
+        {
+            Directory.CreateDirectory(directory);
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path))
+            {
+                Log.Error($"The screenshot could not be written to {path}; check that the folder is writable.");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,36 @@
+namespace Desktop;
+
+/// <summary>The desktop app's command line.</summary>
+public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? DataDirectory)
+{
+    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR]";
+
+    /// <exception cref="ArgumentException">The command line is not valid; the message says why.</exception>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        int? frames = null;
+        string? screenshot = null;
+        string? dataDirectory = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            var value = i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{name} needs a value. {Usage}");
+            switch (name)
+            {
+                case "--frames":
+                    frames = int.TryParse(value, out var count) && count > 0 ? count : throw new ArgumentException($"--frames takes a whole number above 0, not '{value}'.");
+                    break;
+                case "--screenshot":
+                    screenshot = Path.GetFullPath(value);
+                    break;
+                case "--data-dir":
+                    dataDirectory = Path.GetFullPath(value);
+                    break;
+                default:
+                    throw new ArgumentException($"Unknown option '{name}'. {Usage}");
+            }
+        }
+
+        return new DesktopOptions(frames, screenshot, dataDirectory);
+    }
+}
