@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
 using System.Reflection;
+using Engine.Animation;
 using Engine.Logging;
 using Engine.Loop;
 using Engine.Messaging;
@@ -30,6 +31,7 @@ public class GameHost : IDisposable
         context = new MainThreadSynchronizationContext(Environment.CurrentManagedThreadId);
         Scheduler = new MainThreadScheduler(Time, log, context);
         Scene = new Scene.Scene(this, log);
+        Tweens = new TweenRunner(Time, log);
         Loop = new FrameLoop(DefaultLoop(), log);
         previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(context);
@@ -51,6 +53,8 @@ public class GameHost : IDisposable
     public Scene.Scene Scene { get; }
 
     public MessageBroker Broker { get; } = new();
+
+    public TweenRunner Tweens { get; }
 
     public ApplicationFacts App { get; } = new();
 
@@ -137,7 +141,7 @@ public class GameHost : IDisposable
     private FrameLoopDescription DefaultLoop() => new(
     [
         Stage(FrameStage.FixedStep, new FrameSystem("Scene.FixedSteps", RunFixedSteps)),
-        Stage(FrameStage.PerFrame, new FrameSystem("Scene.Starts", Scene.RunStarts), new FrameSystem("Scene.Frame", Scene.DispatchFrame)),
+        Stage(FrameStage.PerFrame, new FrameSystem("Scene.Starts", Scene.RunStarts), new FrameSystem("Scene.Frame", Scene.DispatchFrame), new FrameSystem("Animation.Tweens", Tweens.Step)),
         Stage(FrameStage.AfterFrame, new FrameSystem("Scene.AfterFrame", Scene.DispatchAfterFrame)),
         Stage(FrameStage.Render, new FrameSystem("Host.Render", Render)),
     ]);
