@@ -43,7 +43,7 @@ public sealed class ReactivePropertyTests
         Assert.Equal([0, 1, 2], received);
     }
 
-    private sealed class Probe : Scene.Component
+    private sealed class Probe : Engine.Scene.Component
     {
     }
 }
