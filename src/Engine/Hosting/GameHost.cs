@@ -3,14 +3,16 @@ using System.Reflection;
 using Engine.Logging;
 using Engine.Loop;
 using Engine.Messaging;
+using Engine.Preferences;
 using Engine.Scene.Data;
 using Engine.Tasks;
+using Engine.Web;
 
 namespace Engine.Hosting;
 
 /// <summary>
 /// Owns one running engine: its clock, frame loop, scheduler, scene, log, message broker and device
-/// facts. The thread that constructs the host is its main thread; <see cref="RunFrame"/> must be
+/// facts, web requests and preferences store. The thread that constructs the host is its main thread; <see cref="RunFrame"/> must be
 /// called there. The most recently constructed live host is <see cref="Current"/>, the one place
 /// through which static services of the app reach the engine.
 /// </summary>
@@ -22,6 +24,7 @@ public class GameHost : IDisposable
     private readonly SynchronizationContext? previousContext;
     private TimeSpan fixedStepBacklog;
     private SceneData? firstScene;
+    private PreferencesStore? preferences;
 
     public GameHost(IClock clock, LogConsole log)
     {
@@ -31,6 +34,8 @@ public class GameHost : IDisposable
         Scheduler = new MainThreadScheduler(Time, log, context);
         Scene = new Scene.Scene(this, log);
         Loop = new FrameLoop(DefaultLoop(), log);
+        App = new ApplicationFacts(log);
+        Web = new WebRequests(Scheduler);
         previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(context);
         Volatile.Write(ref current, this);
@@ -52,7 +57,16 @@ public class GameHost : IDisposable
 
     public MessageBroker Broker { get; } = new();
 
-    public ApplicationFacts App { get; } = new();
+    public ApplicationFacts App { get; }
+
+    /// <summary>The app's web requests; see <see cref="WebRequests"/>.</summary>
+    public WebRequests Web { get; }
+
+    /// <summary>
+    /// The preferences store in <see cref="ApplicationFacts.PersistentDataPath"/>, read at its first
+    /// use (so a host sets the data directory first). Disposing the host saves it.
+    /// </summary>
+    public PreferencesStore Preferences => preferences ??= new PreferencesStore(App.PersistentDataPath, Log, Scheduler);
 
     public SplashScreen Splash { get; } = new();
 
@@ -115,7 +129,11 @@ public class GameHost : IDisposable
             return;
         }
 
+        // Destroy hooks may still change preferences, so the store saves after them.
         Scene.DestroyAll();
+        preferences?.Save();
+        Web.Dispose();
+
         if (SynchronizationContext.Current == context)
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
