@@ -1,49 +1,33 @@
 using System.Net;
 using System.Net.Sockets;
-using Engine.Hosting;
 using Engine.Web;
 
 namespace Engine.Tests.Web;
 
-public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
+public sealed class WebRequestTests(LoopbackServer server) : WebTestBase(server)
 {
-    private readonly LoopbackServer server;
-    private readonly HeadlessHost host = EngineTestHost.Create();
-    private readonly string directory = Directory.CreateTempSubdirectory("web-tests-").FullName;
-
-    public WebRequestTests(LoopbackServer server)
-    {
-        this.server = server;
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        Directory.Delete(directory, recursive: true);
-    }
-
     [Fact]
     public void Get_reports_each_way_a_request_ends()
     {
-        var file = Path.Combine(directory, "version");
+        var file = Path.Combine(Scratch, "version");
         File.WriteAllText(file, "local");
         var cases = new (string Location, WebResult Result, int Status, string Body)[]
         {
-            (server.Url("/ok"), WebResult.Success, 200, LoopbackServer.Greeting),
-            (server.Url("/fail"), WebResult.HttpError, 500, "broken"),
-            (server.Url("/missing"), WebResult.HttpError, 404, ""),
-            (server.Url("/broken-off"), WebResult.ConnectionError, 0, ""),
+            (Server.Url("/ok"), WebResult.Success, 200, LoopbackServer.Greeting),
+            (Server.Url("/fail"), WebResult.HttpError, 500, "broken"),
+            (Server.Url("/missing"), WebResult.HttpError, 404, ""),
+            (Server.Url("/broken-off"), WebResult.ConnectionError, 0, ""),
             (ClosedPortUrl(), WebResult.ConnectionError, 0, ""),
             (file, WebResult.Success, 0, "local"),
             (new Uri(file).AbsoluteUri, WebResult.Success, 0, "local"),
-            (Path.Combine(directory, "absent"), WebResult.ConnectionError, 0, ""),
-            (Path.Combine(directory, "no-such-dir", "absent"), WebResult.ConnectionError, 0, ""),
+            (Path.Combine(Scratch, "absent"), WebResult.ConnectionError, 0, ""),
+            (Path.Combine(Scratch, "no-such-dir", "absent"), WebResult.ConnectionError, 0, ""),
         };
 
         foreach (var (location, result, status, body) in cases)
         {
-            using var request = host.Web.Get(location);
-            host.StepUntilReal(() => request.IsDone);
+            using var request = Host.Web.Get(location);
+            Host.StepUntilReal(() => request.IsDone);
 
             Assert.True((result, status, body) == (request.Result, request.StatusCode, request.Text), $"{location}: {request.Result} {request.StatusCode} '{request.Text}' ({request.Error})");
             Assert.Equal(result == WebResult.Success, request.Error is null);
@@ -57,7 +41,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
     [InlineData("ftp://127.0.0.1/file")]
     public void A_location_that_cannot_be_requested_fails_at_once(string location)
     {
-        using var request = host.Web.Get(location);
+        using var request = Host.Web.Get(location);
 
         Assert.True(request.IsDone);
         Assert.True(request.Completion.IsCompletedSuccessfully);
@@ -68,8 +52,8 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
     [Fact]
     public void Text_leaves_out_a_byte_order_mark()
     {
-        using var request = host.Web.Get(server.Url("/bom"));
-        host.StepUntilReal(() => request.IsDone);
+        using var request = Host.Web.Get(Server.Url("/bom"));
+        Host.StepUntilReal(() => request.IsDone);
 
         Assert.Equal(LoopbackServer.Greeting, request.Text);
         Assert.Equal(0xEF, request.Bytes[0]);
@@ -88,8 +72,8 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
             new("data", "{\"k\":\"ü€/~\"}"),
         ];
 
-        using var request = host.Web.PostForm(server.Url("/echo"), fields);
-        host.StepUntilReal(() => request.IsDone);
+        using var request = Host.Web.PostForm(Server.Url("/echo"), fields);
+        Host.StepUntilReal(() => request.IsDone);
 
         Assert.Equal(WebResult.Success, request.Result);
         Assert.Equal(
@@ -101,10 +85,10 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
     [Fact]
     public void A_form_cannot_be_posted_to_a_file()
     {
-        using var request = host.Web.PostForm(Path.Combine(directory, "sink"), []);
+        using var request = Host.Web.PostForm(Path.Combine(Scratch, "sink"), []);
 
         Assert.Equal(WebResult.ConnectionError, request.Result);
-        Assert.False(File.Exists(Path.Combine(directory, "sink")));
+        Assert.False(File.Exists(Path.Combine(Scratch, "sink")));
     }
 
     [Fact]
@@ -114,12 +98,12 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
         int? resumedOn = null;
         async Task FetchAsync()
         {
-            using var request = await host.Web.Get(server.Url("/ok"));
+            using var request = await Host.Web.Get(Server.Url("/ok"));
             resumedOn = Environment.CurrentManagedThreadId;
         }
 
-        host.Scheduler.Forget(FetchAsync());
-        host.StepUntilReal(() => resumedOn is not null);
+        Host.Scheduler.Forget(FetchAsync());
+        Host.StepUntilReal(() => resumedOn is not null);
 
         Assert.Equal(mainThread, resumedOn);
     }
@@ -127,40 +111,40 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
     [Fact]
     public void Properties_change_only_when_the_scheduler_runs()
     {
-        using var request = host.Web.Get(server.Url("/ok"));
+        using var request = Host.Web.Get(Server.Url("/ok"));
         Thread.Sleep(200);
 
         Assert.False(request.IsDone);
         Assert.Equal(WebResult.InProgress, request.Result);
-        host.StepUntilReal(() => request.IsDone);
+        Host.StepUntilReal(() => request.IsDone);
         Assert.Equal(WebResult.Success, request.Result);
     }
 
     [Fact]
     public void The_time_limit_counts_unscaled_frame_time_and_ends_as_a_connection_error()
     {
-        host.Time.TimeScale = 0;
-        using var request = host.Web.Get(server.Url("/slow"), TimeSpan.FromSeconds(2));
+        Host.Time.TimeScale = 0;
+        using var request = Host.Web.Get(Server.Url("/slow"), TimeSpan.FromSeconds(2));
 
-        host.Step(198);
+        Host.Step(198);
         Thread.Sleep(100);
-        host.Step();
+        Host.Step();
         Assert.False(request.IsDone);
 
-        host.StepUntilReal(() => request.IsDone);
+        Host.StepUntilReal(() => request.IsDone);
         Assert.Equal(WebResult.ConnectionError, request.Result);
         Assert.Equal("The request timed out after 2 s.", request.Error);
-        Assert.InRange(host.Time.UnscaledTime, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(2.5));
+        Assert.InRange(Host.Time.UnscaledTime, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(2.5));
     }
 
     [Fact]
     public void Releasing_a_running_request_aborts_it()
     {
-        var request = host.Web.Get(server.Url("/slow"));
-        host.Step();
+        var request = Host.Web.Get(Server.Url("/slow"));
+        Host.Step();
 
         request.Dispose();
-        host.StepUntilReal(() => request.IsDone);
+        Host.StepUntilReal(() => request.IsDone);
 
         Assert.Equal(WebResult.ConnectionError, request.Result);
         Assert.Contains("released", request.Error, StringComparison.Ordinal);
@@ -170,22 +154,22 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
     [Fact]
     public void EnsureSuccess_throws_with_the_status_of_a_failed_request()
     {
-        using var ok = host.Web.Get(server.Url("/ok"));
-        using var failed = host.Web.Get(server.Url("/fail"));
+        using var ok = Host.Web.Get(Server.Url("/ok"));
+        using var failed = Host.Web.Get(Server.Url("/fail"));
         Assert.Throws<InvalidOperationException>(() => failed.EnsureSuccess());
-        host.StepUntilReal(() => ok.IsDone && failed.IsDone);
+        Host.StepUntilReal(() => ok.IsDone && failed.IsDone);
 
         Assert.Same(ok, ok.EnsureSuccess());
         var error = Assert.Throws<WebRequestException>(() => failed.EnsureSuccess());
         Assert.Equal((WebResult.HttpError, 500), (error.Result, error.StatusCode));
-        Assert.Contains(server.Url("/fail"), error.Message, StringComparison.Ordinal);
+        Assert.Contains(Server.Url("/fail"), error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
     public void Requests_are_started_on_the_main_thread_only()
     {
         Exception? error = null;
-        var other = new Thread(() => error = Record.Exception(() => host.Web.Get(server.Url("/ok"))));
+        var other = new Thread(() => error = Record.Exception(() => Host.Web.Get(Server.Url("/ok"))));
         other.Start();
         other.Join();
 
