@@ -9,8 +9,8 @@ public static class CommandLine
         Usage: ContentServer --content DIR [options]
 
           --content DIR       directory served under /Lumivane/v1.0.8/Release/assets/ (required)
-          --port N            loopback port (default 8765; 0 picks a free one). The first line printed
-                              is the server's URL.
+          --port N            loopback port (default: the port of the launcher's content-server URL;
+                              0 picks a free one). The first line printed is the server's URL.
           --events FILE       JSON-lines file the event reports are appended to (default events.jsonl)
           --api-key KEY       API key the event reports must carry (default: the launcher's default key)
           --fail-next N:CODE  answer the next N requests with HTTP CODE
@@ -23,14 +23,12 @@ public static class CommandLine
         DELETE /_control/faults.
         """;
 
-    public const int DefaultPort = 8765;
-
     /// <summary>Returns the options, or null with <paramref name="error"/> set (empty for --help).</summary>
     public static ContentServerOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         error = null;
         string? content = null;
-        var options = new ContentServerOptions { ContentDirectory = "", Port = DefaultPort };
+        var options = new ContentServerOptions { ContentDirectory = "", Port = LauncherDefaults.Port };
         var faults = new List<Fault>();
         for (var i = 0; i < args.Count; i++)
         {

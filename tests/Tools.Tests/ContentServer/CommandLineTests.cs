@@ -19,11 +19,11 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void Defaults_are_the_fixed_port_and_the_launchers_key()
+    public void Defaults_are_the_launchers_port_and_key()
     {
         var options = CommandLine.Parse(["--content", "c"], out _);
 
-        Assert.Equal((CommandLine.DefaultPort, ContentServerOptions.DefaultApiKey, "events.jsonl"), (options!.Port, options.ApiKey, options.EventsFile));
+        Assert.Equal((LauncherDefaults.Port, LauncherDefaults.ApiKey, "events.jsonl"), (options!.Port, options.ApiKey, options.EventsFile));
     }
 
     [Theory]

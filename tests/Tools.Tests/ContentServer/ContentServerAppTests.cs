@@ -69,14 +69,14 @@ public sealed class ContentServerAppTests(ContentServerFixture fixture) : IClass
     [Fact]
     public async Task An_event_is_appended_as_one_json_line_with_its_fields_in_order()
     {
-        var form = $"apiKey={ContentServerOptions.DefaultApiKey}&event=app_open&uid=7&appsflyerID=&appsFlyerID=&data=" +
+        var form = $"apiKey={LauncherDefaults.ApiKey}&event=app_open&uid=7&appsflyerID=&appsFlyerID=&data=" +
                    Uri.EscapeDataString("{\"version\":\"0.0.1.0\",\"time\":\"17\",\"appsflyerID\":\"\"}");
         using (var first = await PostFormAsync(form))
         {
             Assert.Equal(HttpStatusCode.OK, first.StatusCode);
         }
 
-        using (await PostFormAsync($"apiKey={ContentServerOptions.DefaultApiKey}&event=app+%C3%BC&data=not+json"))
+        using (await PostFormAsync($"apiKey={LauncherDefaults.ApiKey}&event=app+%C3%BC&data=not+json"))
         {
         }
 
@@ -85,7 +85,7 @@ public sealed class ContentServerAppTests(ContentServerFixture fixture) : IClass
         using var line = JsonDocument.Parse(lines[0]);
         Assert.Equal(["receivedAt", "event", "uid", "appsflyerID", "appsFlyerID", "data"], line.RootElement.EnumerateObject().Select(p => p.Name));
         Assert.Equal("0.0.1.0", line.RootElement.GetProperty("data").GetProperty("version").GetString());
-        Assert.DoesNotContain(ContentServerOptions.DefaultApiKey, File.ReadAllText(fixture.EventsFile), StringComparison.Ordinal);
+        Assert.DoesNotContain(LauncherDefaults.ApiKey, File.ReadAllText(fixture.EventsFile), StringComparison.Ordinal);
         using var second = JsonDocument.Parse(lines[1]);
         Assert.Equal(("app ü", "not json"), (second.RootElement.GetProperty("event").GetString(), second.RootElement.GetProperty("data").GetString()));
         Assert.Contains("event app_open uid=7", fixture.Output.ToString(), StringComparison.Ordinal);
@@ -105,7 +105,7 @@ public sealed class ContentServerAppTests(ContentServerFixture fixture) : IClass
             Assert.Equal(HttpStatusCode.OK, file.StatusCode);
         }
 
-        var form = $"apiKey={ContentServerOptions.DefaultApiKey}&event=retry";
+        var form = $"apiKey={LauncherDefaults.ApiKey}&event=retry";
         var statuses = new List<HttpStatusCode>();
         for (var i = 0; i < 3; i++)
         {
