@@ -1,3 +1,4 @@
+using Engine.Logging;
 using Engine.UI;
 
 namespace Engine.Hosting;
@@ -5,7 +6,14 @@ namespace Engine.Hosting;
 /// <summary>What the app knows of itself and of the device. Hosts set these; tests set them freely.</summary>
 public sealed class ApplicationFacts
 {
+    private readonly LogConsole log;
     private Rect? safeArea;
+    private string? deviceIdentifier;
+
+    internal ApplicationFacts(LogConsole log)
+    {
+        this.log = log;
+    }
 
     /// <summary>The app's writable data directory.</summary>
     public string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "engine-data");
@@ -35,4 +43,17 @@ public sealed class ApplicationFacts
         get => safeArea ?? new Rect(0, 0, ScreenWidth, ScreenHeight);
         set => safeArea = value;
     }
+    /// <summary>
+    /// An identifier of this installation on this device that stays the same from run to run. Unless
+    /// a host sets one, it is made on first use and kept in a file in <see cref="PersistentDataPath"/>.
+    /// Main thread only.
+    /// </summary>
+    public string DeviceIdentifier
+    {
+        get => deviceIdentifier ??= DeviceIdentifierFile.LoadOrCreate(PersistentDataPath, log);
+        set => deviceIdentifier = value;
+    }
+
+    /// <summary>The counter of the memory the app has in use; hosts and tests may put in their own.</summary>
+    public MemoryCounter MemoryInUse { get; set; } = MemoryCounter.ProcessWorkingSet;
 }
