@@ -6,17 +6,19 @@ cd "$(dirname "$0")/.."
 
 bash scripts/setup.sh || exit 1
 
-log=$(mktemp)
-run=(dotnet test Launcher.slnx -c Release --logger "console;verbosity=normal")
+results=$(mktemp -d)
+run=(dotnet test Launcher.slnx -c Release --logger "console;verbosity=normal" --logger trx --results-directory "$results")
 if [ -z "${DISPLAY:-}" ]; then
     run=(xvfb-run -a -s "-screen 0 1280x1024x24" "${run[@]}")
 fi
-"${run[@]}" 2>&1 | tee "$log"
-status=${PIPESTATUS[0]}
+"${run[@]}"
+status=$?
 
-passed=$(grep -Eo 'Passed: +[0-9]+' "$log" | grep -Eo '[0-9]+' | awk '{s+=$1} END {print s+0}')
-failed=$(grep -Eo 'Failed: +[0-9]+' "$log" | grep -Eo '[0-9]+' | awk '{s+=$1} END {print s+0}')
-rm -f "$log"
+# Every test project leaves one results file; their counters add up to the whole run.
+count() { cat "$results"/*.trx 2>/dev/null | grep -Eo "<Counters [^>]*" | grep -Eo " $1=\"[0-9]+\"" | grep -Eo '[0-9]+' | awk '{s+=$1} END {print s+0}'; }
+passed=$(count passed)
+failed=$(( $(count failed) + $(count error) + $(count timeout) + $(count aborted) ))
+rm -rf "$results"
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
     echo "The build or the test run failed before any test failed; see the output above."
 fi

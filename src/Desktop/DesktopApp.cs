@@ -25,6 +25,16 @@ public static class DesktopApp
             return 2;
         }
 
+        try
+        {
+            _ = BuildSettings.Current;
+        }
+        catch (LauncherSettingsException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 4;
+        }
+
         if (!DisplayProbe.HasDisplay())
         {
             Console.Error.WriteLine("No display found, so the launcher's window cannot open. Run it under a virtual display: xvfb-run -a bash scripts/run.sh");

@@ -1,6 +1,10 @@
+using System.Numerics;
+using Desktop.Rendering;
 using Engine.Hosting;
 using Engine.Logging;
+using Engine.UI;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Desktop;
 
@@ -13,11 +17,15 @@ public sealed class DesktopHost : GameHost
     private static readonly Color SplashBackground = new(18, 22, 34, 255);
     private static readonly Color SplashText = new(232, 236, 245, 255);
 
+    private readonly UIRenderer renderer = new();
+
     public DesktopHost(string dataDirectory)
         : base(new SystemClock(), new LogConsole(new ConsoleLogSink()))
     {
         App.PersistentDataPath = dataDirectory;
         App.StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+        App.ScreenWidth = Raylib.GetScreenWidth();
+        App.ScreenHeight = Raylib.GetScreenHeight();
     }
 
     /// <summary>When set, the next frame drawn is also saved there as a PNG.</summary>
@@ -31,6 +39,11 @@ public sealed class DesktopHost : GameHost
         {
             DrawSplash();
         }
+        else
+        {
+            renderer.Draw(Scene);
+            ClickWithMouse();
+        }
 
         if (CaptureNextFrameTo is { } path)
         {
@@ -39,6 +52,25 @@ public sealed class DesktopHost : GameHost
         }
 
         Raylib.EndDrawing();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        base.Dispose(disposing);
+        if (disposing)
+        {
+            renderer.Dispose();
+        }
+    }
+
+    // The engine's screen space has its origin at the lower-left corner; the window's at the upper-left.
+    private void ClickWithMouse()
+    {
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            var mouse = Raylib.GetMousePosition();
+            PointerInput.Click(Scene, new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y));
+        }
     }
 
     private static void DrawSplash()
@@ -50,15 +82,18 @@ public sealed class DesktopHost : GameHost
         Raylib.DrawText(title, (Raylib.GetScreenWidth() - width) / 2, Raylib.GetScreenHeight() / 2 - size, size, SplashText);
     }
 
-    // Read back before the buffers swap: afterwards the back buffer holds nothing defined.
+    // Read back before the buffers swap: afterwards the back buffer holds nothing defined. Shapes
+    // and text wait in the draw batch until the frame ends, so flush it first or they are missing.
     private void Capture(string path)
     {
+        Rlgl.DrawRenderBatchActive();
         var directory = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(directory))
         {
             Directory.CreateDirectory(directory);
         }
 
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {

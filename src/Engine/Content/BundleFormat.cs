@@ -3,6 +3,7 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine.UI;
 
 namespace Engine.Content;
 
@@ -77,8 +78,8 @@ internal static class BundleFormat
     public static Asset CreateAsset(string name, AssetKind kind, byte[] payload) => kind switch
     {
         AssetKind.Text => new TextAsset(name, payload),
-        AssetKind.Sprite => new Sprite(name, payload),
-        AssetKind.Font => new Font(name, payload),
+        AssetKind.Sprite => Sprite.FromPng(name, payload),
+        AssetKind.Font => Font.FromTtf(name, payload),
         AssetKind.BuildManifest => BuildManifest.Parse(payload),
         _ => throw new InvalidDataException($"The asset {name} is of an unknown kind."),
     };

@@ -1,8 +1,20 @@
+using Engine.Logging;
+using Engine.UI;
+
 namespace Engine.Hosting;
 
 /// <summary>What the app knows of itself and of the device. Hosts set these; tests set them freely.</summary>
 public sealed class ApplicationFacts
 {
+    private readonly LogConsole log;
+    private Rect? safeArea;
+    private string? deviceIdentifier;
+
+    internal ApplicationFacts(LogConsole log)
+    {
+        this.log = log;
+    }
+
     /// <summary>The app's writable data directory.</summary>
     public string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "engine-data");
 
@@ -14,4 +26,34 @@ public sealed class ApplicationFacts
 
     /// <summary>Seconds of no input before the screen dims, or one of the <see cref="Hosting.SleepTimeout"/> values.</summary>
     public int SleepTimeout { get; set; } = Hosting.SleepTimeout.SystemSetting;
+
+    /// <summary>The directory of the pictures and fonts that scene data names.</summary>
+    public string ContentPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "Content");
+
+    public int ScreenWidth { get; set; } = 1080;
+
+    public int ScreenHeight { get; set; } = 1920;
+
+    /// <summary>
+    /// The part of the screen that no notch or rounded corner covers, in pixels with the origin at
+    /// the screen's lower-left corner; the whole screen unless the host sets it.
+    /// </summary>
+    public Rect SafeArea
+    {
+        get => safeArea ?? new Rect(0, 0, ScreenWidth, ScreenHeight);
+        set => safeArea = value;
+    }
+    /// <summary>
+    /// An identifier of this installation on this device that stays the same from run to run. Unless
+    /// a host sets one, it is made on first use and kept in a file in <see cref="PersistentDataPath"/>.
+    /// Main thread only.
+    /// </summary>
+    public string DeviceIdentifier
+    {
+        get => deviceIdentifier ??= DeviceIdentifierFile.LoadOrCreate(PersistentDataPath, log);
+        set => deviceIdentifier = value;
+    }
+
+    /// <summary>The counter of the memory the app has in use; hosts and tests may put in their own.</summary>
+    public MemoryCounter MemoryInUse { get; set; } = MemoryCounter.ProcessWorkingSet;
 }

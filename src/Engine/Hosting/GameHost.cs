@@ -1,16 +1,19 @@
 using System.Collections.Immutable;
 using System.Reflection;
+using Engine.Animation;
 using Engine.Logging;
 using Engine.Loop;
 using Engine.Messaging;
+using Engine.Preferences;
 using Engine.Scene.Data;
 using Engine.Tasks;
+using Engine.Web;
 
 namespace Engine.Hosting;
 
 /// <summary>
 /// Owns one running engine: its clock, frame loop, scheduler, scene, log, message broker and device
-/// facts. The thread that constructs the host is its main thread; <see cref="RunFrame"/> must be
+/// facts, web requests and preferences store. The thread that constructs the host is its main thread; <see cref="RunFrame"/> must be
 /// called there. The most recently constructed live host is <see cref="Current"/>, the one place
 /// through which static services of the app reach the engine.
 /// </summary>
@@ -22,6 +25,7 @@ public class GameHost : IDisposable
     private readonly SynchronizationContext? previousContext;
     private TimeSpan fixedStepBacklog;
     private SceneData? firstScene;
+    private PreferencesStore? preferences;
 
     public GameHost(IClock clock, LogConsole log)
     {
@@ -30,7 +34,10 @@ public class GameHost : IDisposable
         context = new MainThreadSynchronizationContext(Environment.CurrentManagedThreadId);
         Scheduler = new MainThreadScheduler(Time, log, context);
         Scene = new Scene.Scene(this, log);
+        Tweens = new TweenRunner(Time, log);
         Loop = new FrameLoop(DefaultLoop(), log);
+        App = new ApplicationFacts(log);
+        Web = new WebRequests(Scheduler);
         previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(context);
         Volatile.Write(ref current, this);
@@ -52,7 +59,18 @@ public class GameHost : IDisposable
 
     public MessageBroker Broker { get; } = new();
 
-    public ApplicationFacts App { get; } = new();
+    public TweenRunner Tweens { get; }
+
+    public ApplicationFacts App { get; }
+
+    /// <summary>The app's web requests; see <see cref="WebRequests"/>.</summary>
+    public WebRequests Web { get; }
+
+    /// <summary>
+    /// The preferences store in <see cref="ApplicationFacts.PersistentDataPath"/>, read at its first
+    /// use (so a host sets the data directory first). Disposing the host saves it.
+    /// </summary>
+    public PreferencesStore Preferences => preferences ??= new PreferencesStore(App.PersistentDataPath, Log, Scheduler);
 
     public SplashScreen Splash { get; } = new();
 
@@ -115,7 +133,11 @@ public class GameHost : IDisposable
             return;
         }
 
+        // Destroy hooks may still change preferences, so the store saves after them.
         Scene.DestroyAll();
+        preferences?.Save();
+        Web.Dispose();
+
         if (SynchronizationContext.Current == context)
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
@@ -137,7 +159,7 @@ public class GameHost : IDisposable
     private FrameLoopDescription DefaultLoop() => new(
     [
         Stage(FrameStage.FixedStep, new FrameSystem("Scene.FixedSteps", RunFixedSteps)),
-        Stage(FrameStage.PerFrame, new FrameSystem("Scene.Starts", Scene.RunStarts), new FrameSystem("Scene.Frame", Scene.DispatchFrame)),
+        Stage(FrameStage.PerFrame, new FrameSystem("Scene.Starts", Scene.RunStarts), new FrameSystem("Scene.Frame", Scene.DispatchFrame), new FrameSystem("Animation.Tweens", Tweens.Step)),
         Stage(FrameStage.AfterFrame, new FrameSystem("Scene.AfterFrame", Scene.DispatchAfterFrame)),
         Stage(FrameStage.Render, new FrameSystem("Host.Render", Render)),
     ]);

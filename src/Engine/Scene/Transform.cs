@@ -21,7 +21,7 @@ public class Transform
 
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 LocalPosition { get; set; }
+    public virtual Vector3 LocalPosition { get; set; }
 
     public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
 

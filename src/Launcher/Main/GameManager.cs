@@ -11,9 +11,10 @@ namespace Main;
 /// </summary>
 public sealed class GameManager : Component
 {
-    private const int GameFrameRate = 60;
-
     public static GameManager? Instance { get; private set; }
+
+    /// <summary>The asset names of the game-logic modules in the script bundle, in load order.</summary>
+    public readonly string[] assemblyAssetName = [BuildSettings.Current.GameModuleAssetName];
 
     /// <summary>The loaded game-logic modules, one per entry of the module asset names; the first one is entered.</summary>
     public Assembly[]? assembly;
@@ -33,7 +34,7 @@ public sealed class GameManager : Component
     {
         Object.KeepAcrossSceneLoads();
         Instance = this;
-        Host.Time.TargetFrameRate = GameFrameRate;
+        Host.Time.TargetFrameRate = AppConst.GameFrameRate;
         Host.App.SleepTimeout = SleepTimeout.NeverSleep;
     }
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Engine.Content;
+using Engine.UI;
 
 namespace Engine.Tests.Content;
 
@@ -28,8 +29,8 @@ public sealed class BundleArchiveTests : IDisposable
         Assert.Equal(9, text.Bytes.Length);
         var sprite = bundle.LoadAsset<Sprite>("Assets/Res/icon.png")!;
         Assert.Equal((48, 16), (sprite.Width, sprite.Height));
-        Assert.Equal(BundleFiles.Png(48, 16), sprite.PngBytes.ToArray());
-        Assert.Equal(BundleFiles.Ttf(), bundle.LoadAsset<Font>("Assets/Res/ui.ttf")!.TtfBytes.ToArray());
+        Assert.Equal(BundleFiles.Png(48, 16), sprite.Png.ToArray());
+        Assert.Equal(BundleFiles.Ttf(), bundle.LoadAsset<Font>("Assets/Res/ui.ttf")!.Ttf.ToArray());
         var read = bundle.LoadAsset<BuildManifest>(BuildManifest.AssetName)!;
         Assert.Equal(["b.ab", "c.ab"], read.GetAllDependencies("a.ab"));
         Assert.Empty(read.GetAllDependencies("b.ab"));

@@ -3,6 +3,7 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using Engine.Content;
+using Engine.UI;
 
 namespace Engine.Tests.Content;
 

@@ -1,4 +1,6 @@
 using Engine.Content;
+using Engine.UI;
+using Tests.Shared;
 
 namespace Launcher.Tests.Manager;
 

@@ -5,12 +5,13 @@ using Engine.Hosting;
 using Main;
 using Main.Manager;
 using Main.Singleton;
+using Tests.Shared;
 
 namespace Launcher.Tests.Manager;
 
 /// <summary>
-/// A headless host with the app's task scheduler, whose writable and shipped assets directories are
-/// temporary folders that tests fill with bundles built by the content builder.
+/// A launcher test host whose writable and shipped assets directories start and end empty; tests
+/// fill them with bundles built by the content builder.
 /// </summary>
 public sealed class ContentFixture : IDisposable
 {
@@ -19,17 +20,17 @@ public sealed class ContentFixture : IDisposable
 
     public ContentFixture()
     {
-        Host = new HeadlessHost();
-        GameManager.InitTaskLoop();
-        Host.App.PersistentDataPath = Path.Combine(root, "data");
-        Host.App.StreamingAssetsPath = Path.Combine(root, "shipped");
+        Host = LauncherTestHost.Create();
+        Writable = AppConst.PersistentDataPath.TrimEnd('/');
+        Shipped = AppConst.StreamingAssetsPath.TrimEnd('/');
+        EmptyAssetDirectories();
     }
 
     public HeadlessHost Host { get; }
 
-    public string Writable => Path.Combine(Host.App.PersistentDataPath, "assets");
+    public string Writable { get; }
 
-    public string Shipped => Path.Combine(Host.App.StreamingAssetsPath, "assets");
+    public string Shipped { get; }
 
     public AssetManager Manager => MonoSingleton<AssetManager>.Instance;
 
@@ -69,6 +70,15 @@ public sealed class ContentFixture : IDisposable
         }
 
         Host.Dispose();
+        EmptyAssetDirectories();
         Directory.Delete(root, recursive: true);
+    }
+
+    private void EmptyAssetDirectories()
+    {
+        foreach (var directory in new[] { Writable, Shipped }.Where(Directory.Exists))
+        {
+            Directory.Delete(directory, recursive: true);
+        }
     }
 }

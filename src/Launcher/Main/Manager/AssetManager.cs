@@ -12,7 +12,7 @@ namespace Main.Manager;
 public sealed class AssetManager : Manager<AssetManager>
 {
     /// <summary>The manifest bundle: opened anew on each request and never cached.</summary>
-    private const string ManifestBundleName = "assets";
+    private const string ManifestBundleName = AppConst.AssetsDir;
     private const string BundleExtension = ".ab";
 
     private readonly Dictionary<string, BundleArchive?> loadedAssetBundles = new(StringComparer.Ordinal);
@@ -31,7 +31,7 @@ public sealed class AssetManager : Manager<AssetManager>
     public async Task Initialize()
     {
         var bundle = await LoadAssetBundleAsync(ManifestBundleName)
-            ?? throw new InvalidOperationException($"The manifest bundle \"{ManifestBundleName}\" could not be opened from {AssetRoots.Writable} or {AssetRoots.Shipped}; reinstall the app or let it download its content again.");
+            ?? throw new InvalidOperationException($"The manifest bundle \"{ManifestBundleName}\" could not be opened from {AppConst.PersistentDataPath} or {AppConst.StreamingAssetsPath}; reinstall the app or let it download its content again.");
         try
         {
             abManifest = bundle.LoadAsset<BuildManifest>(BuildManifest.AssetName);
@@ -161,7 +161,7 @@ public sealed class AssetManager : Manager<AssetManager>
     }
 
     private static BundleArchive RequireBundle(BundleArchive? bundle, string abName, string path) =>
-        bundle ?? throw new InvalidOperationException($"The asset {path} cannot be loaded: its bundle {abName} could not be opened from {AssetRoots.Writable} or {AssetRoots.Shipped}. Check that the bundle was downloaded or shipped with the app.");
+        bundle ?? throw new InvalidOperationException($"The asset {path} cannot be loaded: its bundle {abName} could not be opened from {AppConst.PersistentDataPath} or {AppConst.StreamingAssetsPath}. Check that the bundle was downloaded or shipped with the app.");
 
     private static BundleArchive? Open(string abName) => BundlePath(abName) is { } path ? BundleArchive.Open(path) : null;
 
@@ -178,8 +178,8 @@ public sealed class AssetManager : Manager<AssetManager>
             return null;
         }
 
-        var writable = AssetRoots.Writable + abName;
-        return File.Exists(writable) ? writable : AssetRoots.Shipped + abName;
+        var writable = AppConst.PersistentDataPath + abName;
+        return File.Exists(writable) ? writable : AppConst.StreamingAssetsPath + abName;
     }
 
     private async Task<BundleArchive?> OpenAndCacheAsync(string abName)

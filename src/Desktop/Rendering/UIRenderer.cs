@@ -1,0 +1,131 @@
+using System.Numerics;
+using Engine.UI;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using EngineColor = Engine.UI.Color;
+using EngineFont = Engine.UI.Font;
+using Font = Raylib_cs.Font;
+using Image = Engine.UI.Image;
+using Rectangle = Raylib_cs.Rectangle;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's UI tree into the window in the engine's draw order. Textures and font atlases
+/// are made on first use from the sprites' and fonts' bytes and kept until the renderer is disposed,
+/// which must happen while the window is still open. Main thread only.
+/// </summary>
+public sealed class UIRenderer : IDisposable
+{
+    private readonly Dictionary<Sprite, Texture2D> textures = [];
+    private readonly Dictionary<(EngineFont Font, int Size), Font> fonts = [];
+
+    public void Draw(Engine.Scene.Scene scene)
+    {
+        var screenHeight = Raylib.GetScreenHeight();
+        foreach (var graphic in UITree.Graphics(scene))
+        {
+            if (graphic.Color.A == 0)
+            {
+                continue;
+            }
+
+            // The engine's screen space has its origin at the lower-left corner; the window's at the upper-left.
+            var rect = graphic.ScreenRect;
+            var destination = new Rectangle(rect.X, screenHeight - rect.Y - rect.Height, rect.Width, rect.Height);
+            switch (graphic)
+            {
+                case Image image:
+                    DrawImage(image, destination);
+                    break;
+                case Label label:
+                    DrawLabel(label, destination, graphic.Rect.Canvas?.ScaleFactor ?? 1f);
+                    break;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in textures.Values)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+
+        foreach (var font in fonts.Values)
+        {
+            Raylib.UnloadFont(font);
+        }
+
+        textures.Clear();
+        fonts.Clear();
+    }
+
+    private void DrawImage(Image image, Rectangle destination)
+    {
+        if (image.Sprite is null)
+        {
+            Raylib.DrawRectangleRec(destination, ToRaylib(image.Color));
+            return;
+        }
+
+        var texture = Texture(image.Sprite);
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, ToRaylib(image.Color));
+    }
+
+    private void DrawLabel(Label label, Rectangle destination, float scale)
+    {
+        if (label.Text.Length == 0)
+        {
+            return;
+        }
+
+        var size = MathF.Max(1f, MathF.Round(label.FontSize * scale));
+        var font = label.Font is null ? Raylib.GetFontDefault() : Atlas(label.Font, (int)size);
+        var spacing = label.Font is null ? size / 10f : 0f;
+        var measured = Raylib.MeasureTextEx(font, label.Text, size, spacing);
+        var column = (int)label.Alignment % 3;
+        var row = (int)label.Alignment / 3;
+        var position = new Vector2(
+            destination.X + ((destination.Width - measured.X) * column / 2f),
+            destination.Y + ((destination.Height - measured.Y) * row / 2f));
+        Raylib.DrawTextEx(font, label.Text, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, spacing, ToRaylib(label.Color));
+    }
+
+    private Texture2D Texture(Sprite sprite)
+    {
+        if (!textures.TryGetValue(sprite, out var texture))
+        {
+            var image = Raylib.LoadImageFromMemory(".png", sprite.Png.ToArray());
+            try
+            {
+                texture = Raylib.LoadTextureFromImage(image);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            textures[sprite] = texture;
+        }
+
+        return texture;
+    }
+
+    private Font Atlas(EngineFont source, int size)
+    {
+        if (!fonts.TryGetValue((source, size), out var font))
+        {
+            font = Raylib.LoadFontFromMemory(".ttf", source.Ttf.ToArray(), size, null!, 0);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            fonts[(source, size)] = font;
+        }
+
+        return font;
+    }
+
+    private static Color ToRaylib(EngineColor color) => new(color.R, color.G, color.B, color.A);
+}

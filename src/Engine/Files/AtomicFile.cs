@@ -1,0 +1,48 @@
+using System.Text;
+
+namespace Engine.Files;
+
+/// <summary>
+/// Writes a whole file so that a crash or a full disk leaves either the old content or the new one,
+/// never a mix: the text goes to a temporary file beside the target, is flushed to the disk, and
+/// then replaces the target in one rename.
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte-order mark, creating the directory when needed.</summary>
+    /// <exception cref="IOException">The file could not be written; the target is unchanged and no temporary file remains.</exception>
+    /// <exception cref="UnauthorizedAccessException">The directory or the target may not be written.</exception>
+    public static void WriteAllText(string path, string text)
+    {
+        var temporary = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(new UTF8Encoding(false).GetBytes(text));
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            RemoveQuietly(temporary);
+            throw;
+        }
+    }
+
+    private static void RemoveQuietly(string temporary)
+    {
+        try
+        {
+            File.Delete(temporary);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The write's own failure is what the caller must hear about; a stale temporary file is
+            // simply overwritten by the next write.
+        }
+    }
+}

@@ -1,0 +1,98 @@
+using System.Text;
+using System.Text.Json;
+using Engine.Files;
+
+namespace Engine.Preferences;
+
+/// <summary>
+/// The store's file: one JSON object with an "int" and a "string" object of key-value pairs, e.g.
+/// <c>{"int":{"UId":5},"string":{"AId":"x"}}</c>.
+/// </summary>
+internal static class PreferencesFile
+{
+    private const string IntSection = "int";
+    private const string StringSection = "string";
+
+    /// <summary>Reads the values; an absent file gives none.</summary>
+    /// <exception cref="InvalidDataException">The file is not in the store's format.</exception>
+    /// <exception cref="IOException">The file could not be read.</exception>
+    public static Dictionary<string, object> Read(string path)
+    {
+        var values = new Dictionary<string, object>(StringComparer.Ordinal);
+        if (!File.Exists(path))
+        {
+            return values;
+        }
+
+        var bytes = File.ReadAllBytes(path);
+        try
+        {
+            using var document = JsonDocument.Parse(bytes);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw new InvalidDataException("its content is not a JSON object");
+            }
+
+            foreach (var section in root.EnumerateObject())
+            {
+                ReadSection(section, values);
+            }
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"it is not valid JSON: {e.Message}", e);
+        }
+
+        return values;
+    }
+
+    public static void Write(string path, IReadOnlyDictionary<string, object> values)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteStartObject(IntSection);
+            foreach (var (key, value) in values.Where(p => p.Value is int).OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                writer.WriteNumber(key, (int)value);
+            }
+
+            writer.WriteEndObject();
+            writer.WriteStartObject(StringSection);
+            foreach (var (key, value) in values.Where(p => p.Value is string).OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                writer.WriteString(key, (string)value);
+            }
+
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+
+        AtomicFile.WriteAllText(path, Encoding.UTF8.GetString(buffer.ToArray()));
+    }
+
+    private static void ReadSection(JsonProperty section, Dictionary<string, object> values)
+    {
+        if (section.Value.ValueKind != JsonValueKind.Object || section.Name is not (IntSection or StringSection))
+        {
+            throw new InvalidDataException($"it has an unknown part \"{section.Name}\"");
+        }
+
+        foreach (var entry in section.Value.EnumerateObject())
+        {
+            values[entry.Name] = section.Name == IntSection ? ReadInt(entry) : ReadString(entry);
+        }
+    }
+
+    private static object ReadInt(JsonProperty entry) =>
+        entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var number)
+            ? number
+            : throw new InvalidDataException($"the value of \"{entry.Name}\" is not a 32-bit integer");
+
+    private static object ReadString(JsonProperty entry) =>
+        entry.Value.ValueKind == JsonValueKind.String
+            ? entry.Value.GetString()!
+            : throw new InvalidDataException($"the value of \"{entry.Name}\" is not a string");
+}

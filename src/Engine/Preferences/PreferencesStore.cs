@@ -1,0 +1,121 @@
+using Engine.Logging;
+using Engine.Tasks;
+
+namespace Engine.Preferences;
+
+/// <summary>
+/// Integer and string values under keys that outlive the app, kept in <see cref="FileName"/> in the
+/// app's data directory. Reads and writes work on memory; the store saves itself
+/// <see cref="SaveDelay"/> of unscaled time after a change, when <see cref="Save"/> is called and
+/// when the host is disposed. Every save replaces the file atomically. A damaged or unreadable file
+/// is logged and the store starts empty; it never throws for the file's sake.
+/// </summary>
+/// <remarks>Main thread only: the scheduled save runs there, and changes from other threads are refused.</remarks>
+public sealed class PreferencesStore
+{
+    public const string FileName = "preferences.json";
+
+    /// <summary>How long after a change the store saves by itself, so that a burst of changes costs one write.</summary>
+    public static readonly TimeSpan SaveDelay = TimeSpan.FromSeconds(3);
+
+    private readonly LogConsole log;
+    private readonly MainThreadScheduler scheduler;
+    private readonly Dictionary<string, object> values;
+    private bool saveScheduled;
+
+    internal PreferencesStore(string directory, LogConsole log, MainThreadScheduler scheduler)
+    {
+        this.log = log;
+        this.scheduler = scheduler;
+        FilePath = Path.Combine(directory, FileName);
+        values = Load();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>True while a change has not reached the file.</summary>
+    public bool HasUnsavedChanges { get; private set; }
+
+    /// <summary>The integer under <paramref name="key"/>; <paramref name="defaultValue"/> when there is none or the key holds a string.</summary>
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var value) && value is int number ? number : defaultValue;
+
+    /// <summary>The string under <paramref name="key"/>; <paramref name="defaultValue"/> when there is none or the key holds an integer.</summary>
+    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var value) && value is string text ? text : defaultValue;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, replacing a value of either kind.</summary>
+    public void SetInt(string key, int value) => Change(() => values[key] = value);
+
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, replacing a value of either kind.</summary>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Change(() => values[key] = value);
+    }
+
+    public void DeleteKey(string key) => Change(() => values.Remove(key));
+
+    /// <summary>
+    /// Writes the values to the file now when anything changed since the last save. A failure is
+    /// logged; the values stay in memory and the next change or save tries again.
+    /// </summary>
+    public void Save()
+    {
+        if (!HasUnsavedChanges)
+        {
+            return;
+        }
+
+        try
+        {
+            PreferencesFile.Write(FilePath, values);
+            HasUnsavedChanges = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The preferences could not be saved to {FilePath}: {e.Message} They are kept in memory and saved again at the next change or when the app quits; check that the data directory is writable and the disk has space.");
+        }
+    }
+
+    private void Change(Action change)
+    {
+        if (!scheduler.Context.IsMainThread)
+        {
+            throw new InvalidOperationException("Preferences are changed on the main thread; post the call there first.");
+        }
+
+        change();
+        HasUnsavedChanges = true;
+        if (!saveScheduled)
+        {
+            saveScheduled = true;
+            scheduler.Forget(SaveLaterAsync());
+        }
+    }
+
+    private async Task SaveLaterAsync()
+    {
+        await scheduler.Delay(SaveDelay, DelayClock.Unscaled);
+        saveScheduled = false;
+        Save();
+    }
+
+    private Dictionary<string, object> Load()
+    {
+        try
+        {
+            return PreferencesFile.Read(FilePath);
+        }
+        catch (InvalidDataException e)
+        {
+            log.Warning($"The preferences file {FilePath} is damaged ({e.Message}), so it was not read: the preferences start empty and the file is replaced at the next save.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The preferences file {FilePath} could not be read ({e.Message}): the preferences start empty. Check that the app may read its data directory.");
+        }
+
+        return new Dictionary<string, object>(StringComparer.Ordinal);
+    }
+}

@@ -1,0 +1,26 @@
+namespace Engine.UI;
+
+/// <summary>A line of plain text drawn inside the object's rectangle.</summary>
+public sealed class Label : Graphic
+{
+    public string Text { get; set; } = "";
+
+    /// <summary>Height of the text in canvas units.</summary>
+    public float FontSize { get; set; } = 32f;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+
+    /// <summary>The typeface; without one the renderer uses its built-in font.</summary>
+    public Font? Font { get; set; }
+
+    /// <summary>A TTF file under the app's content directory that becomes <see cref="Font"/> when the label is created.</summary>
+    public string? FontFile { get; set; }
+
+    protected internal override void OnCreated()
+    {
+        if (FontFile is not null)
+        {
+            Font = Font.FromFile(ContentFile.Resolve(Host.App, FontFile));
+        }
+    }
+}

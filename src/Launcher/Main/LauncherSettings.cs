@@ -1,0 +1,76 @@
+using System.Collections.Immutable;
+
+namespace Main;
+
+/// <summary>
+/// The values fixed for a build, checked when they are read: base URLs are scheme and host only, so
+/// that a path beginning with "/" is appended directly. Immutable; make one from a
+/// <see cref="LauncherSettingsDocument"/>.
+/// </summary>
+public sealed class LauncherSettings
+{
+    public const int AesKeyLength = 32;
+    public const int AesIvLength = 16;
+    public const int PingTargetCount = 5;
+    public const string ModuleAssetSuffix = ".dll.bytes";
+
+    private const int ApiKeyDigits = 32;
+    private static readonly TimeSpan LongestPostTimeLimit = TimeSpan.FromDays(1);
+
+    internal LauncherSettings(LauncherSettingsDocument document)
+    {
+        var rules = new SettingRules();
+        Source = document.Source;
+        Description = document.Description ?? "";
+        EventReportBaseUrl = rules.BaseUrl(document.EventReportBaseUrl, httpsOnly: false);
+        EventReportApiKey = rules.LowercaseHex(document.EventReportApiKey, ApiKeyDigits);
+        EventPostTimeLimit = rules.Seconds(document.EventPostTimeLimitSeconds, LongestPostTimeLimit);
+        BackendBaseUrl = rules.BaseUrl(document.BackendBaseUrl, httpsOnly: false);
+        ContentServerBaseUrl = rules.BaseUrl(document.ContentServerBaseUrl, httpsOnly: false);
+        LegalPagesBaseUrl = rules.BaseUrl(document.LegalPagesBaseUrl, httpsOnly: true);
+        AesKey = rules.HexBytes(document.AesKeyHex, AesKeyLength);
+        AesIv = rules.HexBytes(document.AesIvHex, AesIvLength);
+        GameModuleAssetName = rules.ModuleAssetName(document.GameModuleAssetName, ModuleAssetSuffix);
+        PingTargets = rules.Ipv4Addresses(document.PingTargets, PingTargetCount);
+        CodeSigningPublicKey = rules.Text(document.CodeSigningPublicKey);
+        rules.ThrowIfAny(Source);
+    }
+
+    /// <summary>Where these settings were read from.</summary>
+    public string Source { get; }
+
+    public string Description { get; }
+
+    /// <summary>Base URL of the event-report server.</summary>
+    public string EventReportBaseUrl { get; }
+
+    /// <summary>32 lowercase hexadecimal digits, sent with every event.</summary>
+    public string EventReportApiKey { get; }
+
+    /// <summary>How long one event post may take before it counts as failed.</summary>
+    public TimeSpan EventPostTimeLimit { get; }
+
+    /// <summary>Base URL of the game backend; its host is what the network watch resolves.</summary>
+    public string BackendBaseUrl { get; }
+
+    /// <summary>Base URL of the content server that updates come from.</summary>
+    public string ContentServerBaseUrl { get; }
+
+    /// <summary>HTTPS base URL of the privacy-policy and terms-of-service pages.</summary>
+    public string LegalPagesBaseUrl { get; }
+
+    /// <summary>The 32-byte AES-256 key of the version files.</summary>
+    public ImmutableArray<byte> AesKey { get; }
+
+    /// <summary>The 16-byte AES initialisation vector of the version files.</summary>
+    public ImmutableArray<byte> AesIv { get; }
+
+    /// <summary>Asset name of the main game-logic module inside the script bundle.</summary>
+    public string GameModuleAssetName { get; }
+
+    /// <summary>Five IPv4 addresses in dotted form that the network watch pings, in order.</summary>
+    public ImmutableArray<string> PingTargets { get; }
+
+    /// <summary>The key that vouches for downloaded code images; empty until the build names one.</summary>
+    public string CodeSigningPublicKey { get; }
+}

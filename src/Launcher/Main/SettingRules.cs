@@ -1,0 +1,115 @@
+using System.Collections.Immutable;
+using System.Net;
+using System.Net.Sockets;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+
+namespace Main;
+
+/// <summary>
+/// Checks settings one by one and collects every problem, so that one run of a bad file names all
+/// of them. A setting that fails yields a placeholder; <see cref="ThrowIfAny"/> then refuses the lot.
+/// </summary>
+internal sealed class SettingRules
+{
+    private readonly List<string> problems = [];
+
+    public string BaseUrl(string? value, bool httpsOnly, [CallerArgumentExpression(nameof(value))] string name = "")
+    {
+        var schemes = httpsOnly ? "https" : "http or https";
+        if (Present(value, name) is not { } text)
+        {
+            return "";
+        }
+
+        var isBase = Uri.TryCreate(text, UriKind.Absolute, out var uri)
+            && (uri.Scheme == Uri.UriSchemeHttps || (!httpsOnly && uri.Scheme == Uri.UriSchemeHttp))
+            && uri.UserInfo.Length == 0 && uri.AbsolutePath == "/" && uri.Query.Length == 0 && uri.Fragment.Length == 0
+            && !text.EndsWith('/');
+        return isBase ? text : Problem(name, $"is \"{text}\"; it must be an absolute {schemes} URL of scheme and host only, such as \"{(httpsOnly ? "https" : "http")}://127.0.0.1:8089\", with no path and no trailing slash", "");
+    }
+
+    public string LowercaseHex(string? value, int digits, [CallerArgumentExpression(nameof(value))] string name = "")
+    {
+        if (Present(value, name) is not { } text)
+        {
+            return "";
+        }
+
+        return text.Length == digits && text.All(char.IsAsciiHexDigitLower) ? text : Problem(name, $"must be exactly {digits} lowercase hexadecimal digits (0-9, a-f); it has {text.Length} characters", "");
+    }
+
+    public ImmutableArray<byte> HexBytes(string? value, int length, [CallerArgumentExpression(nameof(value))] string name = "")
+    {
+        if (Present(value, name) is not { } text)
+        {
+            return [];
+        }
+
+        return text.Length == length * 2 && text.All(char.IsAsciiHexDigit)
+            ? [.. Convert.FromHexString(text)]
+            : Problem(name, $"must be {length * 2} hexadecimal digits ({length} bytes); it has {text.Length} characters", ImmutableArray<byte>.Empty);
+    }
+
+    public TimeSpan Seconds(double? value, TimeSpan maximum, [CallerArgumentExpression(nameof(value))] string name = "")
+    {
+        if (value is not { } seconds)
+        {
+            return Problem(name, "is missing", TimeSpan.Zero);
+        }
+
+        return seconds > 0 && seconds <= maximum.TotalSeconds ? TimeSpan.FromSeconds(seconds) : Problem(name, $"is {seconds}; it must be a number of seconds above 0 and at most {maximum.TotalSeconds}", TimeSpan.Zero);
+    }
+
+    public string ModuleAssetName(string? value, string suffix, [CallerArgumentExpression(nameof(value))] string name = "")
+    {
+        if (Present(value, name) is not { } text)
+        {
+            return "";
+        }
+
+        var valid = text.Length > suffix.Length && text.EndsWith(suffix, StringComparison.Ordinal) && text.IndexOfAny(['/', '\\']) < 0;
+        return valid ? text : Problem(name, $"is \"{text}\"; it must be a module name followed by \"{suffix}\", such as \"Game{suffix}\", with no directory", "");
+    }
+
+    public ImmutableArray<string> Ipv4Addresses(List<string>? value, int count, [CallerArgumentExpression(nameof(value))] string name = "")
+    {
+        if (value is null)
+        {
+            return Problem(name, "is missing", ImmutableArray<string>.Empty);
+        }
+
+        var invalid = value.Where(text => !IPAddress.TryParse(text, out var address) || address.AddressFamily != AddressFamily.InterNetwork || address.ToString() != text).ToList();
+        if (value.Count != count || invalid.Count > 0)
+        {
+            var listed = invalid.Count > 0 ? $"; not dotted IPv4 addresses: {string.Join(", ", invalid.Select(text => $"\"{text}\""))}" : "";
+            return Problem(name, $"must list exactly {count} IPv4 addresses in dotted form, such as \"127.0.0.1\"; it lists {value.Count}{listed}", ImmutableArray<string>.Empty);
+        }
+
+        return [.. value];
+    }
+
+    /// <summary>A text that must be present but may be empty.</summary>
+    public string Text(string? value, [CallerArgumentExpression(nameof(value))] string name = "") =>
+        value ?? Problem(name, "is missing (an empty text is allowed)", "");
+
+    public void ThrowIfAny(string source)
+    {
+        if (problems.Count > 0)
+        {
+            throw new LauncherSettingsException(
+                $"The launcher settings in {source} are not valid:{Environment.NewLine}{string.Join(Environment.NewLine, problems.Select(p => " - " + p))}{Environment.NewLine}{LauncherSettingsDocument.Fix}");
+        }
+    }
+
+    private string? Present(string? value, string name) => string.IsNullOrEmpty(value) ? Problem(name, "is missing or empty", (string?)null) : value;
+
+    private T Problem<T>(string expression, string message, T placeholder)
+    {
+        problems.Add($"\"{JsonName(expression)}\" {message}.");
+        return placeholder;
+    }
+
+    // The caller passes `document.MemberName`; the file spells it in camelCase.
+    private static string JsonName(string expression) => JsonNamingPolicy.CamelCase.ConvertName(expression[(expression.LastIndexOf('.') + 1)..]);
+}

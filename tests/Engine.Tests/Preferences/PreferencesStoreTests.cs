@@ -1,0 +1,129 @@
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Preferences;
+
+namespace Engine.Tests.Preferences;
+
+public sealed class PreferencesStoreTests : IDisposable
+{
+    private readonly string directory = Directory.CreateTempSubdirectory("preferences-tests-").FullName;
+
+    private string FilePath => Path.Combine(directory, PreferencesStore.FileName);
+
+    public void Dispose() => Directory.Delete(directory, recursive: true);
+
+    [Fact]
+    public void A_store_without_a_file_gives_the_defaults_and_keeps_each_key_to_one_kind()
+    {
+        using var host = NewHost();
+        var store = host.Preferences;
+
+        Assert.Equal((0, 7, "", "x", false), (store.GetInt("UId"), store.GetInt("UId", 7), store.GetString("AId"), store.GetString("AId", "x"), store.HasKey("UId")));
+
+        store.SetString("key", "text");
+        Assert.Equal(3, store.GetInt("key", 3));
+        store.SetInt("key", 5);
+        Assert.Equal(("fallback", 5), (store.GetString("key", "fallback"), store.GetInt("key")));
+        store.DeleteKey("key");
+        Assert.False(store.HasKey("key"));
+    }
+
+    [Fact]
+    public void Values_survive_a_restart_through_the_save_at_quit()
+    {
+        using (var first = NewHost())
+        {
+            first.Preferences.SetInt("UId", -42);
+            first.Preferences.SetInt("IS_FIRST_OPEN", 1);
+            first.Preferences.SetString("AId", "ü € \"quoted\"\n");
+            first.Preferences.SetString("Ip", "");
+            first.Preferences.SetString("gone", "soon");
+            first.Preferences.DeleteKey("gone");
+        }
+
+        using var second = NewHost();
+        var store = second.Preferences;
+        Assert.Equal((-42, 1, "ü € \"quoted\"\n", true, false), (store.GetInt("UId"), store.GetInt("IS_FIRST_OPEN"), store.GetString("AId"), store.HasKey("Ip"), store.HasKey("gone")));
+        Assert.Equal([FilePath], Directory.GetFiles(directory));
+    }
+
+    [Fact]
+    public void The_store_saves_itself_a_few_seconds_of_unscaled_time_after_the_first_unsaved_change()
+    {
+        using var host = NewHost();
+        host.FrameDuration = TimeSpan.FromMilliseconds(100);
+        host.Time.TimeScale = 0;
+        host.Preferences.SetInt("UId", 1);
+        host.Step(5);
+        host.Preferences.SetInt("UId", 2);
+
+        host.Step(24);
+        Assert.False(File.Exists(FilePath));
+        host.Step();
+        Assert.True(File.Exists(FilePath));
+        Assert.False(host.Preferences.HasUnsavedChanges);
+
+        using var reader = NewHost();
+        Assert.Equal(2, reader.Preferences.GetInt("UId"));
+    }
+
+    [Fact]
+    public void Save_writes_at_once_and_leaves_no_temporary_file()
+    {
+        using var host = NewHost();
+        host.Preferences.SetString("Device_Token", "t");
+        host.Preferences.Save();
+
+        Assert.Equal([FilePath], Directory.GetFiles(directory));
+        Assert.Contains("\"Device_Token\": \"t\"", File.ReadAllText(FilePath), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not json")]
+    [InlineData("{\"int\":{\"UId\":")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"int\":{\"UId\":\"5\"}}")]
+    [InlineData("{\"int\":{\"UId\":1.5}}")]
+    [InlineData("{\"string\":{\"AId\":3}}")]
+    [InlineData("{\"other\":{}}")]
+    public void A_damaged_file_is_logged_and_read_as_empty(string content)
+    {
+        File.WriteAllText(FilePath, content);
+        using var host = NewHost();
+
+        Assert.False(host.Preferences.HasKey("UId"));
+        var warning = Assert.Single(host.Logged.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains(FilePath, warning.Message, StringComparison.Ordinal);
+        Assert.Contains("start empty", warning.Message, StringComparison.Ordinal);
+
+        host.Preferences.SetInt("UId", 9);
+        host.Preferences.Save();
+        using var reader = NewHost();
+        Assert.Equal(9, reader.Preferences.GetInt("UId"));
+    }
+
+    [Fact]
+    public void A_failed_save_is_logged_and_kept_for_the_next_try()
+    {
+        var blocked = Path.Combine(directory, "blocked");
+        File.WriteAllText(blocked, "a file where the data directory should be");
+        using var host = EngineTestHost.Create();
+        host.App.PersistentDataPath = blocked;
+
+        host.Preferences.SetInt("UId", 3);
+        host.Preferences.Save();
+
+        Assert.True(host.Preferences.HasUnsavedChanges);
+        var error = Assert.Single(host.Logged.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("could not be saved", error.Message, StringComparison.Ordinal);
+        Assert.Equal(3, host.Preferences.GetInt("UId"));
+    }
+
+    private HeadlessHost NewHost()
+    {
+        var host = EngineTestHost.Create();
+        host.App.PersistentDataPath = directory;
+        return host;
+    }
+}

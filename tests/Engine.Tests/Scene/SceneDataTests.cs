@@ -1,0 +1,60 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Scene.Data;
+
+namespace Engine.Tests.Scene;
+
+public sealed class SceneDataTests : IDisposable
+{
+    private readonly HeadlessHost host = EngineTestHost.Create();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Private_fields_and_references_to_objects_components_and_transforms_are_set_before_creation()
+    {
+        HookRecorder.Record = [];
+        host.Scene.Load(SceneData.Parse($$"""
+            {
+              "objects": [
+                { "id": "target", "name": "Target", "components": [ { "type": "Engine.Tests.Scene.FieldTarget, Engine.Tests", "fields": {
+                    "count": 7, "label": "seven", "offset": [1, 2, 3],
+                    "other": { "ref": "later" }, "otherTransform": { "ref": "later" },
+                    "recorder": { "ref": "laterRecorder" }, "recorders": [ { "ref": "later" }, { "ref": "child" } ] } } ] },
+                { "id": "later", "name": "Later", "transform": { "type": "Engine.Scene.Transform", "fields": { "LocalPosition": [4, 5, 6] } },
+                  "components": [ { "id": "laterRecorder", "type": "{{SceneFixtures.Recorder}}", "fields": { "tag": "later" } } ] },
+                { "id": "child", "name": "Child", "parent": "later", "active": false,
+                  "components": [ { "type": "{{SceneFixtures.Recorder}}", "enabled": false, "fields": { "tag": "child" } } ] }
+              ]
+            }
+            """));
+
+        var later = host.Scene.Find("Later")!;
+        var child = host.Scene.Find("Child")!;
+        var seen = host.Scene.Find("Target")!.GetComponent<FieldTarget>()!.AtCreation;
+        Assert.Equal(7, seen.Count);
+        Assert.Equal("seven", seen.Label);
+        Assert.Equal(new Vector3(1, 2, 3), seen.Offset);
+        Assert.Same(later, seen.Other);
+        Assert.Same(later.Transform, seen.OtherTransform);
+        Assert.Same(later.GetComponent<HookRecorder>(), seen.Recorder);
+        Assert.Equal([later.GetComponent<HookRecorder>()!, child.GetComponent<HookRecorder>()!], seen.Recorders);
+
+        Assert.Equal(new Vector3(4, 5, 6), later.Transform.LocalPosition);
+        Assert.Same(later, child.Parent);
+        Assert.False(child.ActiveSelf);
+        Assert.False(child.GetComponent<HookRecorder>()!.Enabled);
+        Assert.Equal(["later.created", "later.enabled", "child.created"], HookRecorder.Record);
+    }
+
+    [Theory]
+    [InlineData("""{ "objects": [ { "id": "a", "name": "A", "components": [ { "type": "No.Such.Type" } ] } ] }""", "No.Such.Type")]
+    [InlineData("""{ "objects": [ { "id": "a", "name": "A", "components": [ { "type": "Engine.Tests.Scene.FieldTarget, Engine.Tests", "fields": { "other": { "ref": "nowhere" } } } ] } ] }""", "'nowhere'")]
+    [InlineData("""{ "objects": [ { "id": "a", "name": "A", "components": [ { "type": "Engine.Tests.Scene.FieldTarget, Engine.Tests", "fields": { "missing": 1 } } ] } ] }""", "'missing'")]
+    [InlineData("""{ "objects": [ { "id": "a", "name": "A", "components": [ { "type": "Engine.Tests.Scene.FieldTarget, Engine.Tests", "fields": { "count": "many" } } ] } ] }""", "FieldTarget.count")]
+    public void Scene_data_that_does_not_fit_the_code_fails_with_what_is_wrong(string json, string named)
+    {
+        var error = Assert.Throws<InvalidDataException>(() => host.Scene.Load(SceneData.Parse(json)));
+        Assert.Contains(named, error.Message, StringComparison.Ordinal);
+    }
+}

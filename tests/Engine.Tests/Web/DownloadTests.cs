@@ -1,0 +1,92 @@
+using Engine.Web;
+
+namespace Engine.Tests.Web;
+
+public sealed class DownloadTests(LoopbackServer server) : WebTestBase(server)
+{
+    [Fact]
+    public void A_download_creates_the_directory_and_replaces_the_target()
+    {
+        var target = Path.Combine(Scratch, "assets", "sub", "file.ab");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.WriteAllText(target, "old");
+
+        var request = Download(Server.Url("/ok"), target);
+
+        Assert.Equal(WebResult.Success, request.Result);
+        Assert.Equal(LoopbackServer.Greeting, File.ReadAllText(target));
+        Assert.Equal([target], Directory.GetFiles(Scratch, "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void A_download_copies_a_local_file()
+    {
+        var source = Path.Combine(Scratch, "shipped.txt");
+        File.WriteAllText(source, "shipped");
+        var target = Path.Combine(Scratch, "copy", "shipped.txt");
+
+        Assert.Equal(WebResult.Success, Download(source, target).Result);
+        Assert.Equal("shipped", File.ReadAllText(target));
+    }
+
+    [Fact]
+    public void A_failed_download_leaves_the_old_target_and_no_partial_file()
+    {
+        var target = Path.Combine(Scratch, "file.ab");
+        var cases = new (string Location, WebResult Result)[]
+        {
+            (Server.Url("/fail"), WebResult.HttpError),
+            (Server.Url("/broken-off"), WebResult.ConnectionError),
+            (Path.Combine(Scratch, "absent"), WebResult.ConnectionError),
+        };
+
+        foreach (var (location, result) in cases)
+        {
+            File.WriteAllText(target, "old");
+
+            Assert.Equal(result, Download(location, target).Result);
+            Assert.Equal("old", File.ReadAllText(target));
+            Assert.Equal([target], Directory.GetFiles(Scratch));
+        }
+    }
+
+    [Fact]
+    public void A_target_that_cannot_be_written_is_a_data_processing_error()
+    {
+        var blocker = Path.Combine(Scratch, "blocker");
+        File.WriteAllText(blocker, "a file where a directory should be");
+
+        var request = Download(Server.Url("/ok"), Path.Combine(blocker, "file.ab"));
+
+        Assert.Equal(WebResult.DataProcessingError, request.Result);
+        Assert.Contains(blocker, request.Error, StringComparison.Ordinal);
+        Assert.Equal([blocker], Directory.GetFiles(Scratch, "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void A_relative_target_is_refused()
+    {
+        using var request = Host.Web.Download(Server.Url("/ok"), "relative.ab");
+
+        Assert.True(request.IsDone);
+        Assert.NotEqual(WebResult.Success, request.Result);
+    }
+
+    [Fact]
+    public void A_download_that_runs_out_of_time_leaves_no_partial_file()
+    {
+        var target = Path.Combine(Scratch, "slow.ab");
+        using var request = Host.Web.Download(Server.Url("/slow"), target, TimeSpan.FromSeconds(1));
+        Host.StepUntilReal(() => request.IsDone);
+
+        Assert.Equal(WebResult.ConnectionError, request.Result);
+        Assert.Empty(Directory.GetFiles(Scratch));
+    }
+
+    private WebRequest Download(string location, string target)
+    {
+        using var request = Host.Web.Download(location, target);
+        Host.StepUntilReal(() => request.IsDone);
+        return request;
+    }
+}

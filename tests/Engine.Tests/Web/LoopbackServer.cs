@@ -1,0 +1,62 @@
+using System.Net;
+using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Engine.Tests.Web;
+
+/// <summary>
+/// A real HTTP server on 127.0.0.1 with an ephemeral port, one route per behaviour the web layer
+/// has to tell apart. Shared by the tests of a class.
+/// </summary>
+public sealed class LoopbackServer : IDisposable
+{
+    public const string Greeting = "hello, wörld";
+
+    private readonly WebApplication app;
+
+    public LoopbackServer()
+    {
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(o => o.Listen(IPAddress.Loopback, 0));
+        builder.Services.AddRoutingCore();
+        app = builder.Build();
+        app.MapGet("/ok", () => Greeting);
+        app.MapGet("/bom", () => Results.Bytes([0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Greeting)]));
+        app.MapGet("/fail", () => Results.Text("broken", statusCode: 500));
+        app.MapGet("/slow", (HttpContext context) => Task.Delay(Timeout.Infinite, context.RequestAborted));
+        app.MapGet("/broken-off", BreakOffAsync);
+        app.MapPost("/echo", EchoAsync);
+        app.StartAsync().GetAwaiter().GetResult();
+        var address = app.Services.GetService(typeof(IServer)) is IServer server
+            ? server.Features.Get<IServerAddressesFeature>()!.Addresses.Single()
+            : throw new InvalidOperationException("No server.");
+        BaseAddress = address.TrimEnd('/');
+    }
+
+    public string BaseAddress { get; }
+
+    public string Url(string path) => BaseAddress + path;
+
+    public void Dispose() => app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    private static async Task BreakOffAsync(HttpContext context)
+    {
+        context.Response.ContentLength = 100_000;
+        await context.Response.Body.WriteAsync(new byte[1000]);
+        await context.Response.Body.FlushAsync();
+        context.Abort();
+    }
+
+    /// <summary>Answers with the content type, a line feed, and the raw body as received.</summary>
+    private static async Task EchoAsync(HttpContext context)
+    {
+        using var reader = new StreamReader(context.Request.Body, Encoding.UTF8);
+        var body = await reader.ReadToEndAsync();
+        await context.Response.WriteAsync($"{context.Request.ContentType}\n{body}");
+    }
+}

@@ -1,0 +1,188 @@
+using System.Net;
+using System.Net.Sockets;
+using Engine.Web;
+
+namespace Engine.Tests.Web;
+
+public sealed class WebRequestTests(LoopbackServer server) : WebTestBase(server)
+{
+    [Fact]
+    public void Get_reports_each_way_a_request_ends()
+    {
+        var file = Path.Combine(Scratch, "version");
+        File.WriteAllText(file, "local");
+        var cases = new (string Location, WebResult Result, int Status, string Body)[]
+        {
+            (Server.Url("/ok"), WebResult.Success, 200, LoopbackServer.Greeting),
+            (Server.Url("/fail"), WebResult.HttpError, 500, "broken"),
+            (Server.Url("/missing"), WebResult.HttpError, 404, ""),
+            (Server.Url("/broken-off"), WebResult.ConnectionError, 0, ""),
+            (ClosedPortUrl(), WebResult.ConnectionError, 0, ""),
+            (file, WebResult.Success, 0, "local"),
+            (new Uri(file).AbsoluteUri, WebResult.Success, 0, "local"),
+            (Path.Combine(Scratch, "absent"), WebResult.ConnectionError, 0, ""),
+            (Path.Combine(Scratch, "no-such-dir", "absent"), WebResult.ConnectionError, 0, ""),
+        };
+
+        foreach (var (location, result, status, body) in cases)
+        {
+            using var request = Host.Web.Get(location);
+            Host.StepUntilReal(() => request.IsDone);
+
+            Assert.True((result, status, body) == (request.Result, request.StatusCode, request.Text), $"{location}: {request.Result} {request.StatusCode} '{request.Text}' ({request.Error})");
+            Assert.Equal(result == WebResult.Success, request.Error is null);
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not a location")]
+    [InlineData("relative/path")]
+    [InlineData("ftp://127.0.0.1/file")]
+    public void A_location_that_cannot_be_requested_fails_at_once(string location)
+    {
+        using var request = Host.Web.Get(location);
+
+        Assert.True(request.IsDone);
+        Assert.True(request.Completion.IsCompletedSuccessfully);
+        Assert.Equal(WebResult.ConnectionError, request.Result);
+        Assert.False(string.IsNullOrEmpty(request.Error));
+    }
+
+    [Fact]
+    public void Text_leaves_out_a_byte_order_mark()
+    {
+        using var request = Host.Web.Get(Server.Url("/bom"));
+        Host.StepUntilReal(() => request.IsDone);
+
+        Assert.Equal(LoopbackServer.Greeting, request.Text);
+        Assert.Equal(0xEF, request.Bytes[0]);
+    }
+
+    [Fact]
+    public void A_form_is_posted_with_its_fields_in_order_and_percent_encoded_utf8()
+    {
+        KeyValuePair<string, string>[] fields =
+        [
+            new("apiKey", "0f1e"),
+            new("event", "a b&c=d+e"),
+            new("uid", "-5"),
+            new("appsflyerID", ""),
+            new("appsFlyerID", ""),
+            new("data", "{\"k\":\"ü€/~\"}"),
+        ];
+
+        using var request = Host.Web.PostForm(Server.Url("/echo"), fields);
+        Host.StepUntilReal(() => request.IsDone);
+
+        Assert.Equal(WebResult.Success, request.Result);
+        Assert.Equal(
+            "application/x-www-form-urlencoded\n" +
+            "apiKey=0f1e&event=a+b%26c%3Dd%2Be&uid=-5&appsflyerID=&appsFlyerID=&data=%7B%22k%22%3A%22%C3%BC%E2%82%AC%2F~%22%7D",
+            request.Text);
+    }
+
+    [Fact]
+    public void A_form_cannot_be_posted_to_a_file()
+    {
+        using var request = Host.Web.PostForm(Path.Combine(Scratch, "sink"), []);
+
+        Assert.Equal(WebResult.ConnectionError, request.Result);
+        Assert.False(File.Exists(Path.Combine(Scratch, "sink")));
+    }
+
+    [Fact]
+    public void Awaiting_a_request_resumes_on_the_main_thread()
+    {
+        var mainThread = Environment.CurrentManagedThreadId;
+        int? resumedOn = null;
+        async Task FetchAsync()
+        {
+            using var request = await Host.Web.Get(Server.Url("/ok"));
+            resumedOn = Environment.CurrentManagedThreadId;
+        }
+
+        Host.Scheduler.Forget(FetchAsync());
+        Host.StepUntilReal(() => resumedOn is not null);
+
+        Assert.Equal(mainThread, resumedOn);
+    }
+
+    [Fact]
+    public void Properties_change_only_when_the_scheduler_runs()
+    {
+        using var request = Host.Web.Get(Server.Url("/ok"));
+        Thread.Sleep(200);
+
+        Assert.False(request.IsDone);
+        Assert.Equal(WebResult.InProgress, request.Result);
+        Host.StepUntilReal(() => request.IsDone);
+        Assert.Equal(WebResult.Success, request.Result);
+    }
+
+    [Fact]
+    public void The_time_limit_counts_unscaled_frame_time_and_ends_as_a_connection_error()
+    {
+        Host.Time.TimeScale = 0;
+        using var request = Host.Web.Get(Server.Url("/slow"), TimeSpan.FromSeconds(2));
+
+        Host.Step(198);
+        Thread.Sleep(100);
+        Host.Step();
+        Assert.False(request.IsDone);
+
+        Host.StepUntilReal(() => request.IsDone);
+        Assert.Equal(WebResult.ConnectionError, request.Result);
+        Assert.Equal("The request timed out after 2 s.", request.Error);
+        Assert.InRange(Host.Time.UnscaledTime, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(2.5));
+    }
+
+    [Fact]
+    public void Releasing_a_running_request_aborts_it()
+    {
+        var request = Host.Web.Get(Server.Url("/slow"));
+        Host.Step();
+
+        request.Dispose();
+        Host.StepUntilReal(() => request.IsDone);
+
+        Assert.Equal(WebResult.ConnectionError, request.Result);
+        Assert.Contains("released", request.Error, StringComparison.Ordinal);
+        Assert.Throws<ObjectDisposedException>(() => request.Bytes);
+    }
+
+    [Fact]
+    public void EnsureSuccess_throws_with_the_status_of_a_failed_request()
+    {
+        using var ok = Host.Web.Get(Server.Url("/ok"));
+        using var failed = Host.Web.Get(Server.Url("/fail"));
+        Assert.Throws<InvalidOperationException>(() => failed.EnsureSuccess());
+        Host.StepUntilReal(() => ok.IsDone && failed.IsDone);
+
+        Assert.Same(ok, ok.EnsureSuccess());
+        var error = Assert.Throws<WebRequestException>(() => failed.EnsureSuccess());
+        Assert.Equal((WebResult.HttpError, 500), (error.Result, error.StatusCode));
+        Assert.Contains(Server.Url("/fail"), error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Requests_are_started_on_the_main_thread_only()
+    {
+        Exception? error = null;
+        var other = new Thread(() => error = Record.Exception(() => Host.Web.Get(Server.Url("/ok"))));
+        other.Start();
+        other.Join();
+
+        Assert.IsType<InvalidOperationException>(error);
+    }
+
+    /// <summary>A loopback port on which nothing listens, so that connecting is refused.</summary>
+    private static string ClosedPortUrl()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return $"http://127.0.0.1:{port}/version";
+    }
+}

@@ -1,0 +1,26 @@
+using Engine.Hosting;
+
+namespace Launcher.Tests;
+
+/// <summary>
+/// Headless hosts whose shipped and writable directories are the same for the whole test run,
+/// because the launcher's asset roots are fixed at their first read in a process. Every launcher
+/// test that may read an asset root makes its host here.
+/// </summary>
+public static class LauncherTestHost
+{
+    private static readonly string RunDirectory = Path.Combine(Path.GetTempPath(), $"launcher-tests-{Environment.ProcessId}");
+
+    public static string ShippedDirectory { get; } = Path.Combine(RunDirectory, "shipped");
+
+    public static string WritableDirectory { get; } = Path.Combine(RunDirectory, "writable");
+
+    public static HeadlessHost Create()
+    {
+        var host = new HeadlessHost();
+        host.App.StreamingAssetsPath = ShippedDirectory;
+        host.App.PersistentDataPath = WritableDirectory;
+        host.Loop.Description = host.Scheduler.InstallInto(host.Loop.Description);
+        return host;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Launcher.Tests.Startup;
+
+/// <summary>The three ways a start-up task can end.</summary>
+public enum FakeTaskEnding
+{
+    Finished,
+    FinishedAsSkipped,
+    Skip,
+}

@@ -1,0 +1,159 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+using ContentServer;
+
+namespace Tools.Tests.ContentServer;
+
+public sealed class ContentServerAppTests(ContentServerFixture fixture) : IClassFixture<ContentServerFixture>, IAsyncLifetime
+{
+    private HttpClient Client => fixture.Client;
+
+    private ContentServerApp Server => fixture.Server;
+
+    public Task InitializeAsync()
+    {
+        Server.Faults.Clear();
+        Server.Faults.DelayMs = 0;
+        if (File.Exists(fixture.EventsFile))
+        {
+            File.Delete(fixture.EventsFile);
+        }
+
+        return Task.CompletedTask;
+    }
+
+    public Task DisposeAsync() => Task.CompletedTask;
+
+    [Fact]
+    public async Task Files_of_the_content_directory_are_served_and_nothing_else()
+    {
+        Assert.StartsWith("http://127.0.0.1:", Server.BaseUrl, StringComparison.Ordinal);
+        Assert.Equal(ContentServerFixture.FileText, await Client.GetStringAsync(Server.AssetsUrl + "sub/a%20b.ab"));
+
+        foreach (var path in new[] { "sub", "sub/", "", "missing.ab", "sub/missing.ab" })
+        {
+            using var response = await Client.GetAsync(Server.AssetsUrl + path);
+            Assert.True(response.StatusCode == HttpStatusCode.NotFound, $"'{path}': {response.StatusCode}");
+        }
+    }
+
+    [Theory]
+    [InlineData("../../../../secret.txt")]
+    [InlineData("..%2F..%2F..%2F..%2Fsecret.txt")]
+    [InlineData("..%2f..%2f..%2f..%2fsecret.txt")]
+    [InlineData("%2e%2e/%2e%2e/%2e%2e/%2e%2e/secret.txt")]
+    [InlineData("sub/..\\..\\..\\..\\..\\secret.txt")]
+    [InlineData("sub//a%20b.ab")]
+    public async Task A_path_that_would_leave_the_content_directory_is_refused(string path)
+    {
+        var (status, body) = await RawGetAsync(ContentServerApp.AssetsPath + path);
+
+        Assert.Contains(status, new[] { 400, 404 });
+        Assert.DoesNotContain("secret", body, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("apiKey=0f1e2d3c4b5a69788796a5b4c3d2e1f1&event=app_open")]
+    [InlineData("event=app_open")]
+    [InlineData("apiKey=&event=app_open")]
+    public async Task An_event_with_a_wrong_or_missing_key_is_refused(string form)
+    {
+        using var response = await PostFormAsync(form);
+
+        Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
+        Assert.False(File.Exists(fixture.EventsFile));
+    }
+
+    [Fact]
+    public async Task An_event_is_appended_as_one_json_line_with_its_fields_in_order()
+    {
+        var form = $"apiKey={LauncherDefaults.ApiKey}&event=app_open&uid=7&appsflyerID=&appsFlyerID=&data=" +
+                   Uri.EscapeDataString("{\"version\":\"0.0.1.0\",\"time\":\"17\",\"appsflyerID\":\"\"}");
+        using (var first = await PostFormAsync(form))
+        {
+            Assert.Equal(HttpStatusCode.OK, first.StatusCode);
+        }
+
+        using (await PostFormAsync($"apiKey={LauncherDefaults.ApiKey}&event=app+%C3%BC&data=not+json"))
+        {
+        }
+
+        var lines = File.ReadAllLines(fixture.EventsFile);
+        Assert.Equal(2, lines.Length);
+        using var line = JsonDocument.Parse(lines[0]);
+        Assert.Equal(["receivedAt", "event", "uid", "appsflyerID", "appsFlyerID", "data"], line.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("0.0.1.0", line.RootElement.GetProperty("data").GetProperty("version").GetString());
+        Assert.DoesNotContain(LauncherDefaults.ApiKey, File.ReadAllText(fixture.EventsFile), StringComparison.Ordinal);
+        using var second = JsonDocument.Parse(lines[1]);
+        Assert.Equal(("app ü", "not json"), (second.RootElement.GetProperty("event").GetString(), second.RootElement.GetProperty("data").GetString()));
+        Assert.Contains("event app_open uid=7", fixture.Output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_fault_queued_at_run_time_is_served_once_to_a_matching_request()
+    {
+        var fileUrl = Server.AssetsUrl + "sub/a%20b.ab";
+        using (var queued = await Client.PostAsync(Server.BaseUrl + "_control/fault?status=503&count=2&path=/api/", null))
+        {
+            Assert.Equal(HttpStatusCode.OK, queued.StatusCode);
+        }
+
+        using (var file = await Client.GetAsync(fileUrl))
+        {
+            Assert.Equal(HttpStatusCode.OK, file.StatusCode);
+        }
+
+        var form = $"apiKey={LauncherDefaults.ApiKey}&event=retry";
+        var statuses = new List<HttpStatusCode>();
+        for (var i = 0; i < 3; i++)
+        {
+            using var response = await PostFormAsync(form);
+            statuses.Add(response.StatusCode);
+        }
+
+        Assert.Equal([HttpStatusCode.ServiceUnavailable, HttpStatusCode.ServiceUnavailable, HttpStatusCode.OK], statuses);
+        Assert.Single(File.ReadAllLines(fixture.EventsFile));
+    }
+
+    [Fact]
+    public async Task A_dropped_connection_fails_the_request_and_the_next_one_is_served()
+    {
+        using (await Client.PostAsync(Server.BaseUrl + "_control/fault?drop=1", null))
+        {
+        }
+
+        await Assert.ThrowsAsync<HttpRequestException>(() => Client.GetStringAsync(Server.AssetsUrl + "sub/a%20b.ab"));
+        Assert.Equal(ContentServerFixture.FileText, await Client.GetStringAsync(Server.AssetsUrl + "sub/a%20b.ab"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("?status=99")]
+    [InlineData("?status=500&count=0")]
+    [InlineData("?delayMs=soon")]
+    public async Task A_malformed_fault_is_refused(string query)
+    {
+        using var response = await Client.PostAsync(Server.BaseUrl + "_control/fault" + query, null);
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Equal(0, Server.Faults.Count);
+    }
+
+    private Task<HttpResponseMessage> PostFormAsync(string form) =>
+        Client.PostAsync(Server.EventReportUrl, new StringContent(form, Encoding.UTF8, "application/x-www-form-urlencoded"));
+
+    /// <summary>Sends the request target exactly as given; an HTTP client would tidy "../" away first.</summary>
+    private async Task<(int Status, string Body)> RawGetAsync(string target)
+    {
+        var uri = new Uri(Server.BaseUrl);
+        using var tcp = new TcpClient();
+        await tcp.ConnectAsync(IPAddress.Loopback, uri.Port);
+        await using var stream = tcp.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes($"GET {target} HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n"));
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        var response = await reader.ReadToEndAsync();
+        return (int.Parse(response.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture), response);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace ContentServer;
+
+/// <summary>
+/// The development content server and event-report sink, on 127.0.0.1 only. It serves
+/// <see cref="ContentServerOptions.ContentDirectory"/> under <see cref="AssetsPath"/>, takes event
+/// reports at <see cref="EventReportPath"/>, and applies <see cref="Faults"/> to the requests it
+/// gets. Start one in-process with <see cref="StartAsync"/>; dispose it to stop it.
+/// </summary>
+public sealed class ContentServerApp : IAsyncDisposable
+{
+    public const string AssetsPath = "/Lumivane/v1.0.8/Release/assets/";
+
+    public const string EventReportPath = "/api/eventReport";
+
+    private readonly WebApplication app;
+
+    private ContentServerApp(WebApplication app, FaultQueue faults, string baseUrl)
+    {
+        this.app = app;
+        Faults = faults;
+        BaseUrl = baseUrl;
+    }
+
+    /// <summary>"http://127.0.0.1:PORT/"</summary>
+    public string BaseUrl { get; }
+
+    public string AssetsUrl => BaseUrl.TrimEnd('/') + AssetsPath;
+
+    public string EventReportUrl => BaseUrl.TrimEnd('/') + EventReportPath;
+
+    public FaultQueue Faults { get; }
+
+    /// <exception cref="DirectoryNotFoundException">The content directory does not exist.</exception>
+    /// <exception cref="IOException">The port is taken.</exception>
+    public static async Task<ContentServerApp> StartAsync(ContentServerOptions options, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (!Directory.Exists(options.ContentDirectory))
+        {
+            throw new DirectoryNotFoundException($"The content directory {options.ContentDirectory} does not exist; give an existing one with --content.");
+        }
+
+        output = TextWriter.Synchronized(output);
+        var faults = new FaultQueue { DelayMs = options.DelayMs };
+        foreach (var fault in options.Faults)
+        {
+            faults.Add(fault);
+        }
+
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(o => o.Listen(IPAddress.Loopback, options.Port));
+        builder.Services.AddRoutingCore();
+        var app = builder.Build();
+
+        var files = new ContentFiles(options.ContentDirectory);
+        var events = new EventReports(options.ApiKey, options.EventsFile, output);
+        app.Use((context, next) => ApplyFaultAsync(context, next, faults, output));
+        app.UseRouting();
+        app.MapMethods(AssetsPath + "{**path}", [HttpMethods.Get, HttpMethods.Head], (HttpContext context) =>
+            files.ServeAsync(context, context.Request.Path.Value![AssetsPath.Length..]));
+        app.MapPost(EventReportPath, events.ReceiveAsync);
+        ControlEndpoints.Map(app, faults, output);
+
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
+        return new ContentServerApp(app, faults, address.TrimEnd('/') + "/");
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+
+    private static async Task ApplyFaultAsync(HttpContext context, RequestDelegate next, FaultQueue faults, TextWriter output)
+    {
+        var path = context.Request.Path.Value ?? "/";
+        if (path.StartsWith(ControlEndpoints.Prefix + "/", StringComparison.Ordinal))
+        {
+            await next(context);
+            return;
+        }
+
+        var fault = faults.TakeFor(path);
+        var delay = faults.DelayMs + (fault?.DelayMs ?? 0);
+        if (delay > 0)
+        {
+            await Task.Delay(delay, context.RequestAborted);
+        }
+
+        if (fault is not null)
+        {
+            output.WriteLine($"fault: {fault} for {context.Request.Method} {path}");
+        }
+
+        if (fault?.Drop == true)
+        {
+            context.Abort();
+        }
+        else if (fault?.Status is { } status)
+        {
+            context.Response.StatusCode = status;
+            await context.Response.WriteAsync($"Fault on demand: HTTP {status}.");
+        }
+        else
+        {
+            await next(context);
+        }
+    }
+}
