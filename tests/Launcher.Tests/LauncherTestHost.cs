@@ -17,10 +17,16 @@ public static class LauncherTestHost
 
     public static HeadlessHost Create()
     {
-        var host = new HeadlessHost();
+        var host = WithRunDirectories(new HeadlessHost());
+        host.Loop.Description = host.Scheduler.InstallInto(host.Loop.Description);
+        return host;
+    }
+
+    /// <summary>Gives <paramref name="host"/> the run's directories, for a test that sets the rest of it up itself.</summary>
+    public static HeadlessHost WithRunDirectories(HeadlessHost host)
+    {
         host.App.StreamingAssetsPath = ShippedDirectory;
         host.App.PersistentDataPath = WritableDirectory;
-        host.Loop.Description = host.Scheduler.InstallInto(host.Loop.Description);
         return host;
     }
 }

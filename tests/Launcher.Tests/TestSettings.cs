@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using System.Runtime.CompilerServices;
 using Main;
 
@@ -5,11 +7,20 @@ namespace Launcher.Tests;
 
 /// <summary>
 /// Installs the settings of the whole test run before any test reads them: the build's defaults,
-/// marked so that tests can see that installed settings are the ones in use.
+/// marked so that tests can see that installed settings are the ones in use, with the content
+/// server and the event-report endpoint on <see cref="ServerPort"/>.
 /// </summary>
 public static class TestSettings
 {
     public const string Description = "Launcher tests: the build's defaults, installed by the test run.";
+
+    /// <summary>
+    /// A loopback port that was free when the run began. The launcher's server addresses are fixed
+    /// for the process, so every test that serves content or takes event reports listens here.
+    /// </summary>
+    public static int ServerPort { get; } = FreeLoopbackPort();
+
+    public static string ServerBaseUrl => $"http://127.0.0.1:{ServerPort}";
 
 #pragma warning disable CA2255 // The test run installs its settings before anything can read them.
     [ModuleInitializer]
@@ -18,9 +29,18 @@ public static class TestSettings
     {
         var document = LauncherSettingsDocument.LoadEmbedded();
         document.Description = Description;
+        document.ContentServerBaseUrl = ServerBaseUrl;
+        document.EventReportBaseUrl = ServerBaseUrl;
         BuildSettings.Install(document.ToSettings());
     }
 
     /// <summary>The build's defaults, for tests that change one member and check the result.</summary>
     public static LauncherSettingsDocument Defaults() => LauncherSettingsDocument.LoadEmbedded();
+
+    private static int FreeLoopbackPort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
 }

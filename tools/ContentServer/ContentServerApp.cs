@@ -108,7 +108,14 @@ public sealed class ContentServerApp : IAsyncDisposable
         else if (fault?.Status is { } status)
         {
             context.Response.StatusCode = status;
-            await context.Response.WriteAsync($"Fault on demand: HTTP {status}.");
+            if (fault.WithContent)
+            {
+                await next(context);
+            }
+            else
+            {
+                await context.Response.WriteAsync($"Fault on demand: HTTP {status}.");
+            }
         }
         else
         {

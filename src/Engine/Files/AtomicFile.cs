@@ -4,7 +4,7 @@ namespace Engine.Files;
 
 /// <summary>
 /// Writes a whole file so that a crash or a full disk leaves either the old content or the new one,
-/// never a mix: the text goes to a temporary file beside the target, is flushed to the disk, and
+/// never a mix: the content goes to a temporary file beside the target, is flushed to the disk, and
 /// then replaces the target in one rename.
 /// </summary>
 public static class AtomicFile
@@ -12,7 +12,12 @@ public static class AtomicFile
     /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte-order mark, creating the directory when needed.</summary>
     /// <exception cref="IOException">The file could not be written; the target is unchanged and no temporary file remains.</exception>
     /// <exception cref="UnauthorizedAccessException">The directory or the target may not be written.</exception>
-    public static void WriteAllText(string path, string text)
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
+
+    /// <summary>Writes <paramref name="bytes"/>, creating the directory when needed.</summary>
+    /// <exception cref="IOException">The file could not be written; the target is unchanged and no temporary file remains.</exception>
+    /// <exception cref="UnauthorizedAccessException">The directory or the target may not be written.</exception>
+    public static void WriteAllBytes(string path, byte[] bytes)
     {
         var temporary = path + ".tmp";
         try
@@ -20,7 +25,7 @@ public static class AtomicFile
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(new UTF8Encoding(false).GetBytes(text));
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
 

@@ -42,6 +42,7 @@ public sealed class GameManager : Component
     {
         // Nothing keeps the workflow: it lives as long as its tasks' running work.
         var workflow = new Workflow();
+        workflow.AddTask(new CheckVersion(workflow, "CheckVersion", 10));
         workflow.StartFlow();
     }
 

@@ -118,6 +118,17 @@ public sealed class ContentServerAppTests(ContentServerFixture fixture) : IClass
     }
 
     [Fact]
+    public async Task An_error_status_with_the_content_sends_the_file_behind_the_status()
+    {
+        Server.Faults.Add(new Fault(Status: 500, WithContent: true));
+
+        using var response = await Client.GetAsync(Server.AssetsUrl + "sub/a%20b.ab");
+
+        Assert.Equal(HttpStatusCode.InternalServerError, response.StatusCode);
+        Assert.Equal(ContentServerFixture.FileText, await response.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
     public async Task A_dropped_connection_fails_the_request_and_the_next_one_is_served()
     {
         using (await Client.PostAsync(Server.BaseUrl + "_control/fault?drop=1", null))

@@ -1,0 +1,42 @@
+using ContentServer;
+
+namespace Launcher.Tests;
+
+/// <summary>
+/// The development content server on the run's <see cref="TestSettings.ServerPort"/>, where the
+/// launcher's settings send it, over a scratch content directory that <see cref="Reset"/> empties.
+/// </summary>
+public sealed class RunContentServer : IAsyncLifetime
+{
+    private readonly string scratch = Directory.CreateTempSubdirectory("launcher-server-").FullName;
+
+    public string ContentDirectory => Path.Combine(scratch, "content");
+
+    public ContentServerApp Server { get; private set; } = null!;
+
+    public FaultQueue Faults => Server.Faults;
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(ContentDirectory);
+        Server = await ContentServerApp.StartAsync(
+            new ContentServerOptions { Port = TestSettings.ServerPort, ContentDirectory = ContentDirectory, EventsFile = Path.Combine(scratch, "events.jsonl") },
+            TextWriter.Null);
+    }
+
+    /// <summary>Serves <paramref name="content"/> as <paramref name="name"/>.</summary>
+    public void Serve(string name, byte[] content) => File.WriteAllBytes(Path.Combine(ContentDirectory, name), content);
+
+    public void Reset()
+    {
+        Faults.Clear();
+        Directory.Delete(ContentDirectory, recursive: true);
+        Directory.CreateDirectory(ContentDirectory);
+    }
+
+    public async Task DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        Directory.Delete(scratch, recursive: true);
+    }
+}

@@ -1,0 +1,37 @@
+using Main.Startup;
+
+namespace Launcher.Tests.Startup;
+
+public class VersionNumberTests
+{
+    [Theory]
+    [InlineData("""{"AppVersion":"1.2.3","ResVersion":45}""", 1_002_003_045)]
+    [InlineData("""{ "ResVersion": 45, "Other": [1, {"x": null}], "AppVersion": "1.2.3" }""", 1_002_003_045)]
+    [InlineData("""{"AppVersion":" +1 .\t2. -3 ","ResVersion":-45}""", 1_001_997_000 - 45)]
+    [InlineData("""{"AppVersion":"2147483647.2147483647.2147483647.2147483647.2147483647.2147483647.2147483647","ResVersion":2147483647}""", 6_475_856_526_474_371_031)]
+    [InlineData("""{"AppVersion":"-2147483648.-2147483648.-2147483648.-2147483648.-2147483648.-2147483648.-2147483648","ResVersion":-2147483648}""", 7_094_066_526_549_966_848)]
+    public void Pieces_take_a_sign_and_white_space_and_the_sum_wraps_around_in_64_bits(string json, long version)
+    {
+        Assert.Equal(version, VersionNumber.FromJson(json));
+    }
+
+    [Theory]
+    [InlineData(-1, "0.0.0.-1")]
+    [InlineData(-1_002_003_045, "-1.-2.-3.-45")]
+    [InlineData(long.MaxValue, "36.854.775.807")]
+    [InlineData(1_002_003_045, "1.2.3.45")]
+    public void The_display_form_divides_toward_zero_and_keeps_the_sign_in_every_group(long version, string display)
+    {
+        Assert.Equal(display, VersionNumber.Display(version));
+    }
+
+    [Theory]
+    [InlineData("""{"AppVersion":"1.2.3"}""", "no \"ResVersion\"")]
+    [InlineData("""{"AppVersion":"1.2.3","ResVersion":"45"}""", "\"ResVersion\" is \"\"45\"\"")]
+    [InlineData("""{"AppVersion":"1..3","ResVersion":45}""", "a piece of \"AppVersion\" is \"\"")]
+    [InlineData("""[1]""", "Array instead of an object")]
+    public void A_failure_says_what_is_wrong(string json, string message)
+    {
+        Assert.Contains(message, Assert.Throws<FormatException>(() => VersionNumber.FromJson(json)).Message, StringComparison.Ordinal);
+    }
+}
