@@ -16,8 +16,7 @@ public static class VersionNumber
 
     private const long GroupSize = 1000;
 
-    // The files come from our own build tooling, so nesting is never deep; a depth limit would only
-    // refuse a file that the launcher has always accepted.
+    // Members other than the two are ignored whatever their shape, however deeply they nest.
     private static readonly JsonDocumentOptions Reading = new() { MaxDepth = int.MaxValue };
 
     /// <summary>The version of an encrypted version file, as the build's tooling writes it.</summary>
