@@ -1,2 +1,4 @@
-Console.Error.WriteLine("usage: ContentBuilder <command> [options]; no commands are available in this build.");
-return 2;
+using ContentBuilder;
+using ContentBuilder.Commands;
+
+return new CommandDispatcher([new BundlesCommand()]).Run(args, Console.Out, Console.Error);

@@ -32,9 +32,17 @@ public sealed class MainThreadScheduler
 
     public MainThreadSynchronizationContext Context { get; }
 
-    /// <summary>Adds the scheduler at the start and the end of every stage of <paramref name="loop"/>.</summary>
+    /// <summary>
+    /// Adds the scheduler at the start and the end of every stage of <paramref name="loop"/>. A loop
+    /// that already has it comes back unchanged: twice installed, conditions would be polled twice a frame.
+    /// </summary>
     public FrameLoopDescription InstallInto(FrameLoopDescription loop)
     {
+        if (loop.Contains(SystemNamePrefix + LoopTiming.PerFrameStart))
+        {
+            return loop;
+        }
+
         foreach (var stage in loop.Stages.Select(s => s.Stage).ToList())
         {
             var start = Enum.Parse<LoopTiming>($"{stage}Start");

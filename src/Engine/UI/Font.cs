@@ -1,17 +1,29 @@
+using Engine.Content;
+
 namespace Engine.UI;
 
-/// <summary>A TrueType font as its file's bytes; a renderer rasterises it. Immutable.</summary>
-public sealed class Font
+/// <summary>A TrueType font as its file's bytes; a renderer rasterises it. Immutable; as an asset of a bundle it can be destroyed.</summary>
+public sealed class Font : Asset
 {
+    private static readonly byte[][] Signatures = [[0x00, 0x01, 0x00, 0x00], "true"u8.ToArray(), "OTTO"u8.ToArray()];
+
     public Font(string name, byte[] ttf)
+        : base(name)
     {
-        Name = name;
         Ttf = ttf;
     }
-
-    public string Name { get; }
 
     public ReadOnlyMemory<byte> Ttf { get; }
 
     public static Font FromFile(string path) => new(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));
+
+    /// <summary>Wraps font file bytes after checking that they begin as a TrueType font does.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a TrueType font.</exception>
+    public static Font FromTtf(string name, byte[] ttf)
+    {
+        ArgumentNullException.ThrowIfNull(ttf);
+        return Signatures.Any(s => ttf.AsSpan().StartsWith(s))
+            ? new Font(name, ttf)
+            : throw new InvalidDataException($"The font '{name}' is not a TrueType font file; save the font as TTF.");
+    }
 }

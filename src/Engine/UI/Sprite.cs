@@ -1,23 +1,23 @@
 using System.Buffers.Binary;
+using Engine.Content;
 
 namespace Engine.UI;
 
 /// <summary>
-/// A picture as PNG bytes and its size. The engine does not decode it; a renderer does. Immutable.
+/// A picture as PNG bytes and its size. The engine does not decode it; a renderer does. Immutable;
+/// as an asset of a bundle it can be destroyed.
 /// </summary>
-public sealed class Sprite
+public sealed class Sprite : Asset
 {
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     private Sprite(string name, byte[] png, int width, int height)
+        : base(name)
     {
-        Name = name;
         Png = png;
         Width = width;
         Height = height;
     }
-
-    public string Name { get; }
 
     public ReadOnlyMemory<byte> Png { get; }
 
@@ -37,6 +37,11 @@ public sealed class Sprite
 
         var width = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16, 4));
         var height = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20, 4));
+        if (width <= 0 || height <= 0)
+        {
+            throw new InvalidDataException($"The sprite '{name}' declares a size of {width} x {height} pixels; save the picture again as PNG.");
+        }
+
         return new Sprite(name, png, width, height);
     }
 

@@ -41,6 +41,19 @@ public sealed class SchedulerInstallTests
     }
 
     [Fact]
+    public void Installing_twice_leaves_one_scheduler_so_conditions_are_polled_once_a_frame()
+    {
+        using var host = EngineTestHost.Create();
+        host.Loop.Description = host.Scheduler.InstallInto(host.Loop.Description);
+        var polls = 0;
+        _ = host.Scheduler.WaitUntil(() => ++polls > 100);
+
+        host.Step(3);
+
+        Assert.Equal(3, polls);
+    }
+
+    [Fact]
     public void Work_posted_from_another_thread_runs_on_the_main_thread_at_the_next_timing()
     {
         using var host = EngineTestHost.Create();

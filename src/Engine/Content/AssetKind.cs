@@ -1,0 +1,17 @@
+namespace Engine.Content;
+
+/// <summary>What an asset of a bundle holds; it decides the type that loading it gives.</summary>
+public enum AssetKind
+{
+    /// <summary>Raw bytes, read as a <see cref="TextAsset"/>.</summary>
+    Text,
+
+    /// <summary>A PNG image, read as a <see cref="UI.Sprite"/>.</summary>
+    Sprite,
+
+    /// <summary>A TrueType font, read as a <see cref="UI.Font"/>.</summary>
+    Font,
+
+    /// <summary>The dependency lists of a build, read as a <see cref="Content.BuildManifest"/>.</summary>
+    BuildManifest,
+}

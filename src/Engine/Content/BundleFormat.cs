@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Engine.UI;
+
+namespace Engine.Content;
+
+/// <summary>
+/// The bundle archive layout, shared by the writer and the reader: a ZIP file whose entry
+/// <see cref="IndexEntryName"/> names the format, its version and every asset, and whose asset
+/// payloads are the entries "assets/0", "assets/1", ... in index order. Asset names live only in the
+/// index, so no asset name is ever used as a path. The limits bound what a reader decompresses, and
+/// each payload's digest in the index tells a damaged payload from a sound one.
+/// </summary>
+internal static class BundleFormat
+{
+    public const string IndexEntryName = "bundle.json";
+    public const string Magic = "bundle-archive";
+    public const int Version = 1;
+    public const int MaxIndexBytes = 4 * 1024 * 1024;
+    public const int MaxAssets = 100_000;
+    public const long MaxAssetBytes = 512L * 1024 * 1024;
+
+    /// <summary>Written into every entry so that the same content always builds the same bytes.</summary>
+    public static readonly DateTimeOffset EntryTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    public static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        Converters = { new JsonStringEnumConverter<AssetKind>(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    public static string PayloadEntryName(int index) => "assets/" + index.ToString(CultureInfo.InvariantCulture);
+
+    public static string Digest(byte[] payload) => Convert.ToHexStringLower(SHA256.HashData(payload));
+
+    public static byte[]? ParseDigest(string? hex) =>
+        hex is { Length: SHA256.HashSizeInBytes * 2 } && hex.All(char.IsAsciiHexDigit) ? Convert.FromHexString(hex) : null;
+
+    /// <summary>Reads the payload of an asset and checks it against the digest of the index.</summary>
+    public static byte[] ReadPayload(ZipArchiveEntry entry, IndexedAsset asset)
+    {
+        var payload = ReadEntry(entry, asset.Size);
+        if (!SHA256.HashData(payload).AsSpan().SequenceEqual(asset.Sha256))
+        {
+            throw new InvalidDataException($"The entry {entry.FullName} does not hold the bytes that the index describes.");
+        }
+
+        return payload;
+    }
+
+    /// <summary>
+    /// Reads exactly <paramref name="size"/> bytes of <paramref name="entry"/>, never more, whatever
+    /// the entry claims about itself; a shorter or longer entry is damaged.
+    /// </summary>
+    public static byte[] ReadEntry(ZipArchiveEntry entry, long size)
+    {
+        if (entry.Length != size)
+        {
+            throw new InvalidDataException($"The entry {entry.FullName} holds {entry.Length} bytes where the index declares {size}.");
+        }
+
+        // Grow with the bytes that really arrive: the declared size is the file's word, and a hostile
+        // one must not make us set aside memory it never fills.
+        using var stream = entry.Open();
+        using var bytes = new MemoryStream();
+        var chunk = new byte[81920];
+        long total = 0;
+        for (var read = stream.Read(chunk); read > 0; read = stream.Read(chunk))
+        {
+            total += read;
+            if (total > size)
+            {
+                throw new InvalidDataException($"The entry {entry.FullName} holds more bytes than it declares.");
+            }
+
+            bytes.Write(chunk, 0, read);
+        }
+
+        return total == size ? bytes.ToArray() : throw new InvalidDataException($"The entry {entry.FullName} holds {total} bytes where the index declares {size}.");
+    }
+
+    /// <summary>Makes the asset that <paramref name="kind"/> names from its payload; throws when the payload is not of that kind.</summary>
+    public static Asset CreateAsset(string name, AssetKind kind, byte[] payload) => kind switch
+    {
+        AssetKind.Text => new TextAsset(name, payload),
+        AssetKind.Sprite => Sprite.FromPng(name, payload),
+        AssetKind.Font => Font.FromTtf(name, payload),
+        AssetKind.BuildManifest => BuildManifest.Parse(payload),
+        _ => throw new InvalidDataException($"The asset {name} is of an unknown kind."),
+    };
+
+    public static Type AssetType(AssetKind kind) => kind switch
+    {
+        AssetKind.Text => typeof(TextAsset),
+        AssetKind.Sprite => typeof(Sprite),
+        AssetKind.Font => typeof(Font),
+        AssetKind.BuildManifest => typeof(BuildManifest),
+        _ => typeof(Asset),
+    };
+}
