@@ -9,8 +9,10 @@ public sealed class EventReporterTests : IDisposable
 {
     private static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(1000);
 
-    // Frames stepped while a loopback exchange completes on other threads.
-    private static readonly TimeSpan NetworkSlack = TimeSpan.FromMilliseconds(300);
+    // Frames stepped while a loopback exchange completes on other threads: each real millisecond
+    // costs about ten of scaled time, so a busy machine needs room. Below a second, it still tells
+    // one pause from two.
+    private static readonly TimeSpan NetworkSlack = TimeSpan.FromMilliseconds(900);
 
     private readonly HeadlessHost host = LauncherTestHost.CreateFreshInstall();
     private EventSink sink = new();
