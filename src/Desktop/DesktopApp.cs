@@ -27,6 +27,12 @@ public static class DesktopApp
 
         try
         {
+            // Another settings file (a team's own servers) replaces the embedded one before anything reads it.
+            if (options.SettingsPath is { } settingsPath)
+            {
+                BuildSettings.Install(LauncherSettingsDocument.Load(settingsPath).ToSettings());
+            }
+
             _ = BuildSettings.Current;
         }
         catch (LauncherSettingsException e)

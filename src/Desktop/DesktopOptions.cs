@@ -1,9 +1,9 @@
 namespace Desktop;
 
 /// <summary>The desktop app's command line.</summary>
-public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? DataDirectory)
+public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? DataDirectory, string? SettingsPath = null)
 {
-    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR]";
+    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--settings FILE.json]";
 
     /// <exception cref="ArgumentException">The command line is not valid; the message says why.</exception>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -11,6 +11,7 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
         int? frames = null;
         string? screenshot = null;
         string? dataDirectory = null;
+        string? settings = null;
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
@@ -26,11 +27,14 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
                 case "--data-dir":
                     dataDirectory = Path.GetFullPath(value);
                     break;
+                case "--settings":
+                    settings = Path.GetFullPath(value);
+                    break;
                 default:
                     throw new ArgumentException($"Unknown option '{name}'. {Usage}");
             }
         }
 
-        return new DesktopOptions(frames, screenshot, dataDirectory);
+        return new DesktopOptions(frames, screenshot, dataDirectory, settings);
     }
 }

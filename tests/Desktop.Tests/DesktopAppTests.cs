@@ -16,13 +16,13 @@ public sealed class DesktopAppTests : IDisposable
 
         var run = DesktopRun.Start(["--frames", "30", "--screenshot", screenshot, "--data-dir", dataDirectory]);
 
-        if (!HasDisplay())
+        if (!DesktopRun.HasDisplay)
         {
-            AssertNoDisplay(run);
+            run.AssertNoDisplay();
             return;
         }
 
-        Assert.True(run.ExitCode == 0, $"Exit code {run.ExitCode}.{Environment.NewLine}{run.Output}{run.Errors}");
+        run.AssertSucceeded();
         Assert.True(Directory.Exists(dataDirectory));
         Assert.Equal((DesktopApp.WindowWidth, DesktopApp.WindowHeight), PngSize(screenshot));
     }
@@ -32,7 +32,7 @@ public sealed class DesktopAppTests : IDisposable
     {
         var run = DesktopRun.Start(["--frames", "1"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
 
-        AssertNoDisplay(run);
+        run.AssertNoDisplay();
     }
 
     [Fact]
@@ -42,16 +42,6 @@ public sealed class DesktopAppTests : IDisposable
 
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("--frames", run.Errors, StringComparison.Ordinal);
-    }
-
-    private static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
-    private static void AssertNoDisplay(DesktopRun run)
-    {
-        Assert.Equal(3, run.ExitCode);
-        Assert.Contains("No display", run.Errors, StringComparison.Ordinal);
-        Assert.Contains("xvfb-run", run.Errors, StringComparison.Ordinal);
     }
 
     /// <summary>Reads the width and height from the PNG's header chunk, which follows the 8-byte signature.</summary>

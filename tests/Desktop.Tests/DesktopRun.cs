@@ -7,6 +7,21 @@ public sealed record DesktopRun(int ExitCode, string Output, string Errors)
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
 
+    /// <summary>True when this test process can open windows; without one the app exits with 3.</summary>
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Checks that the app refused to start for want of a display, saying how to run it.</summary>
+    public void AssertNoDisplay()
+    {
+        Assert.Equal(3, ExitCode);
+        Assert.Contains("No display", Errors, StringComparison.Ordinal);
+        Assert.Contains("xvfb-run", Errors, StringComparison.Ordinal);
+    }
+
+    /// <summary>Checks that the app ran to its end.</summary>
+    public void AssertSucceeded() => Assert.True(ExitCode == 0, $"Exit code {ExitCode}.{Environment.NewLine}{Output}{Errors}");
+
     /// <summary>Runs Desktop.dll from this test's output folder; <paramref name="environment"/> entries with a null value are removed.</summary>
     public static DesktopRun Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null)
     {

@@ -1,15 +1,15 @@
 using System.Diagnostics;
 using Engine.Hosting;
+using Engine.Logging;
 using Engine.Scene.Data;
+using Launcher.Tests.Shell;
 using Main;
 
 namespace Launcher.Tests;
 
 public sealed class GameManagerTests : IDisposable
 {
-    private static readonly SceneData FirstScene = SceneData.Parse("""
-        { "objects": [ { "id": "shell", "name": "GameManager", "components": [ { "type": "Main.GameManager, Launcher", "fields": { "version": "1.2.3.4" } } ] } ] }
-        """);
+    private static readonly SceneData FirstScene = ShellScene.Data;
 
     private HeadlessHost host = LauncherTestHost.Create();
 
@@ -34,7 +34,7 @@ public sealed class GameManagerTests : IDisposable
 
         Assert.Same(shell, GameManager.Instance);
         Assert.True(shell.IsAlive);
-        Assert.Empty(host.Logged.Entries);
+        Assert.DoesNotContain(host.Logged.Entries, e => e.Level > LogLevel.Information);
     }
 
     [Fact]

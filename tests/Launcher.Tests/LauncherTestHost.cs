@@ -29,4 +29,16 @@ public static class LauncherTestHost
         host.App.PersistentDataPath = WritableDirectory;
         return host;
     }
+
+    /// <summary>A host whose preferences start empty, as on a device where the app never ran.</summary>
+    public static HeadlessHost CreateFreshInstall()
+    {
+        var preferences = Path.Combine(WritableDirectory, Engine.Preferences.PreferencesStore.FileName);
+        if (File.Exists(preferences))
+        {
+            File.Delete(preferences);
+        }
+
+        return Create();
+    }
 }

@@ -3,7 +3,7 @@ using ContentServer;
 namespace Launcher.Tests;
 
 /// <summary>
-/// The development content server on the run's <see cref="TestSettings.ServerPort"/>, where the
+/// The development content server on the run's <see cref="TestSettings.ContentServerPort"/>, where the
 /// launcher's settings send it, over a scratch content directory that <see cref="Reset"/> empties.
 /// </summary>
 public sealed class RunContentServer : IAsyncLifetime
@@ -20,7 +20,7 @@ public sealed class RunContentServer : IAsyncLifetime
     {
         Directory.CreateDirectory(ContentDirectory);
         Server = await ContentServerApp.StartAsync(
-            new ContentServerOptions { Port = TestSettings.ServerPort, ContentDirectory = ContentDirectory, EventsFile = Path.Combine(scratch, "events.jsonl") },
+            new ContentServerOptions { Port = TestSettings.ContentServerPort, ContentDirectory = ContentDirectory, EventsFile = Path.Combine(scratch, "events.jsonl") },
             TextWriter.Null);
     }
 

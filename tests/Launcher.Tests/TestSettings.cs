@@ -7,30 +7,34 @@ namespace Launcher.Tests;
 
 /// <summary>
 /// Installs the settings of the whole test run before any test reads them: the build's defaults,
-/// marked so that tests can see that installed settings are the ones in use, with the content
-/// server and the event-report endpoint on <see cref="ServerPort"/>.
+/// marked so that tests can see that installed settings are the ones in use, with the event
+/// reports and the content server on loopback ports that were free when the run began. The
+/// launcher's addresses are fixed for the process, so every test that serves content or takes
+/// event reports listens on these ports.
 /// </summary>
 public static class TestSettings
 {
     public const string Description = "Launcher tests: the build's defaults, installed by the test run.";
 
-    /// <summary>
-    /// A loopback port that was free when the run began. The launcher's server addresses are fixed
-    /// for the process, so every test that serves content or takes event reports listens here.
-    /// </summary>
-    public static int ServerPort { get; } = FreeLoopbackPort();
+    /// <summary>The loopback port the launcher posts its events to during this run.</summary>
+    public static int EventReportPort { get; private set; }
 
-    public static string ServerBaseUrl => $"http://127.0.0.1:{ServerPort}";
+    /// <summary>The loopback port of the content server the launcher fetches from during this run.</summary>
+    public static int ContentServerPort { get; private set; }
+
+    public static string ContentServerBaseUrl => $"http://127.0.0.1:{ContentServerPort}";
 
 #pragma warning disable CA2255 // The test run installs its settings before anything can read them.
     [ModuleInitializer]
 #pragma warning restore CA2255
     public static void Install()
     {
+        EventReportPort = FreeLoopbackPort();
+        ContentServerPort = FreeLoopbackPort();
         var document = LauncherSettingsDocument.LoadEmbedded();
         document.Description = Description;
-        document.ContentServerBaseUrl = ServerBaseUrl;
-        document.EventReportBaseUrl = ServerBaseUrl;
+        document.EventReportBaseUrl = $"http://127.0.0.1:{EventReportPort}";
+        document.ContentServerBaseUrl = ContentServerBaseUrl;
         BuildSettings.Install(document.ToSettings());
     }
 

@@ -18,7 +18,7 @@ public static class Easing
         return ease switch
         {
             Ease.Linear => t,
-            Ease.OutExpo => t == 0f ? 0f : 1f - MathF.Pow(2f, -10f * t),
+            Ease.OutExpo => 1f - MathF.Pow(2f, -10f * t),
             Ease.OutCirc => MathF.Sqrt(1f - ((t - 1f) * (t - 1f))),
             Ease.InCirc => 1f - MathF.Sqrt(1f - (t * t)),
             Ease.InQuint => t * t * t * t * t,

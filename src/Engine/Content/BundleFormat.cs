@@ -63,15 +63,24 @@ internal static class BundleFormat
             throw new InvalidDataException($"The entry {entry.FullName} holds {entry.Length} bytes where the index declares {size}.");
         }
 
-        var bytes = new byte[size];
+        // Grow with the bytes that really arrive: the declared size is the file's word, and a hostile
+        // one must not make us set aside memory it never fills.
         using var stream = entry.Open();
-        stream.ReadExactly(bytes);
-        if (stream.ReadByte() != -1)
+        using var bytes = new MemoryStream();
+        var chunk = new byte[81920];
+        long total = 0;
+        for (var read = stream.Read(chunk); read > 0; read = stream.Read(chunk))
         {
-            throw new InvalidDataException($"The entry {entry.FullName} holds more bytes than it declares.");
+            total += read;
+            if (total > size)
+            {
+                throw new InvalidDataException($"The entry {entry.FullName} holds more bytes than it declares.");
+            }
+
+            bytes.Write(chunk, 0, read);
         }
 
-        return bytes;
+        return total == size ? bytes.ToArray() : throw new InvalidDataException($"The entry {entry.FullName} holds {total} bytes where the index declares {size}.");
     }
 
     /// <summary>Makes the asset that <paramref name="kind"/> names from its payload; throws when the payload is not of that kind.</summary>

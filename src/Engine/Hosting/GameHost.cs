@@ -12,9 +12,9 @@ using Engine.Web;
 namespace Engine.Hosting;
 
 /// <summary>
-/// Owns one running engine: its clock, frame loop, scheduler, scene, log, message broker and device
-/// facts, web requests and preferences store. The thread that constructs the host is its main thread; <see cref="RunFrame"/> must be
-/// called there. The most recently constructed live host is <see cref="Current"/>, the one place
+/// Owns one running engine: its clock, frame loop, scheduler, scene, log, message broker, device
+/// facts, web requests and preferences store. The thread that constructs the host is its main
+/// thread; <see cref="RunFrame"/> must be called there. The most recently constructed live host is <see cref="Current"/>, the one place
 /// through which static services of the app reach the engine.
 /// </summary>
 public class GameHost : IDisposable

@@ -47,7 +47,11 @@ public sealed class MessageBroker
         ArgumentNullException.ThrowIfNull(handler);
         lock (gate)
         {
-            ObjectDisposedException.ThrowIf(isShutDown, this);
+            if (isShutDown)
+            {
+                throw new ObjectDisposedException(nameof(MessageBroker), $"The message broker has been shut down, so nothing can subscribe to {typeof(T).Name} messages any more; subscribe before it is shut down.");
+            }
+
             handlers[typeof(T)] = handlers.TryGetValue(typeof(T), out var current) ? [.. current, handler] : [handler];
         }
 

@@ -1,13 +1,17 @@
 using System.Reflection;
+using Engine.Animation;
 using Engine.Hosting;
 using Engine.Scene;
+using Engine.UI;
 using Main.Startup;
 
 namespace Main;
 
 /// <summary>
 /// The shell: the one scene object that lives for the whole run. Its creation makes it the
-/// instance and sets up the app; its scene start builds and starts the start-up workflow.
+/// instance, sets up the app and starts event reporting; its scene start builds and starts the
+/// start-up workflow. It also owns the global input mask, which blocks input while any caller
+/// holds a lock key on it, and the cloud transition that covers a scene change.
 /// </summary>
 public sealed class GameManager : Component
 {
@@ -22,6 +26,21 @@ public sealed class GameManager : Component
     /// <summary>The display version, copied into every event; the scene data's value until the version check runs.</summary>
     public string? version;
 
+    private const string CloudStartState = "start";
+    private const string CloudEndState = "end";
+    private const int CoverMilliseconds = 1000;
+    private const float RevealSeconds = 0.4f;
+
+#pragma warning disable IDE0044 // Set by the scene data, which writes private fields.
+    private Animator? cloud = null;
+    private Image? globalMask = null;
+
+    // The scene data names the popup here, but the network watch drives it, so nothing reads it.
+#pragma warning disable CS0414
+    private SceneObject? netErrorPopup = null;
+#pragma warning restore CS0414
+#pragma warning restore IDE0044
+
     /// <summary>Installs the main-thread task scheduler at every timing of the frame loop.</summary>
     [LoadTimeHook(LoadTime.AfterModulesLoaded)]
     public static void InitTaskLoop()
@@ -30,12 +49,58 @@ public sealed class GameManager : Component
         host.Loop.Description = host.Scheduler.InstallInto(host.Loop.Description);
     }
 
+    /// <summary>True while the mask takes the pointer, read from the mask image itself.</summary>
+    public bool GlobalMaskEnable => Mask.HitTestTarget;
+
+    private HashSet<Guid> LockKey { get; } = [];
+
+    private Guid CloudLock { get; } = Guid.NewGuid();
+
+    private bool TransitionLock { get; set; }
+
+    private Animator Cloud => cloud
+        ?? throw new InvalidOperationException($"The shell '{Object.Name}' has no cloud overlay: set its 'cloud' field in the scene data to the overlay's animator.");
+
+    private Image Mask => globalMask
+        ?? throw new InvalidOperationException($"The shell '{Object.Name}' has no input mask: set its 'globalMask' field in the scene data to a full-screen image.");
+
+    /// <summary>Holds <paramref name="key"/> on the mask; the mask blocks input while any key is held.</summary>
+    public void ShowGlobalMask(Guid key)
+    {
+        LockKey.Add(key);
+        CheckHideMask();
+    }
+
+    /// <summary>Lets go of <paramref name="key"/>; a key held twice is gone after one release.</summary>
+    public void HideGlobalMask(Guid key)
+    {
+        LockKey.Remove(key);
+        CheckHideMask();
+    }
+
+    /// <summary>Covers the screen with the cloud and blocks input; returns at once.</summary>
+    public void TransitionStart() => Host.Scheduler.Forget(CoverAsync());
+
+    /// <summary>Reveals the screen once the cover has had its first second, then lets input through 0.4 s later; returns at once.</summary>
+    public void TransitionEnd() => Host.Scheduler.Forget(RevealAsync());
+
+    /// <summary>Does nothing: the network watch shows the popup.</summary>
+    public void ShowNetErrorPopup()
+    {
+    }
+
+    /// <summary>Does nothing: the network watch hides the popup.</summary>
+    public void HideNetErrorPopup()
+    {
+    }
+
     protected override void OnCreated()
     {
         Object.KeepAcrossSceneLoads();
         Instance = this;
         Host.Time.TargetFrameRate = AppConst.GameFrameRate;
         Host.App.SleepTimeout = SleepTimeout.NeverSleep;
+        Init();
     }
 
     protected override void OnSceneStarted()
@@ -47,4 +112,59 @@ public sealed class GameManager : Component
     }
 
     protected override void OnDestroyed() => Instance = null;
+
+    private void Init()
+    {
+        var overlay = Cloud.Object.Parent
+            ?? throw new InvalidOperationException($"The cloud animator's object '{Cloud.Object.Name}' has no parent; the overlay's root must be its parent so that it can be kept across scene loads.");
+        overlay.KeepAcrossSceneLoads();
+
+        // No key is held yet: this only lets input through, whatever the scene data set.
+        HideGlobalMask(Guid.Empty);
+        BIReport.LoopReport();
+
+        // Reported before the flag is written: a run that ends in between reports a first open again.
+        if (LocalData.IS_FIRST_OPEN)
+        {
+            BIReport.Report("app_first_open");
+            LocalData.IS_FIRST_OPEN = false;
+        }
+        else
+        {
+            BIReport.Report("app_open");
+        }
+    }
+
+    private void CheckHideMask() => Mask.HitTestTarget = LockKey.Count > 0;
+
+    // The launcher never calls it; like its counterpart it can be called by name through Invoke.
+    private void ShowGlobalMaskCloud() => ShowGlobalMask(CloudLock);
+
+    // Called by name after the reveal has begun.
+    private void HideGlobalMaskCloud() => HideGlobalMask(CloudLock);
+
+    // Runs up to its first wait within the caller's call; a failure there goes to the scheduler's log.
+    private async Task CoverAsync()
+    {
+        var cloudObject = Cloud.Object;
+        if (!cloudObject.ActiveSelf)
+        {
+            cloudObject.SetActive(true);
+        }
+
+        Cloud.Play(CloudStartState);
+        ShowGlobalMask(CloudLock);
+        TransitionLock = true;
+
+        // Each call clears the lock after its own delay, even when a later call has set it again.
+        await Host.Scheduler.Delay(CoverMilliseconds);
+        TransitionLock = false;
+    }
+
+    private async Task RevealAsync()
+    {
+        await Host.Scheduler.WaitUntil(() => !TransitionLock);
+        Cloud.Play(CloudEndState);
+        Invoke(nameof(HideGlobalMaskCloud), RevealSeconds);
+    }
 }

@@ -13,13 +13,13 @@ namespace Main;
 /// </summary>
 public sealed class HotFixPresenter : Component
 {
-    private readonly Ease[] Eases = [Ease.OutExpo, Ease.OutCirc, Ease.InCirc, Ease.InQuint, Ease.OutQuint];
     private StartupModel? model;
     private Tween? tween;
 #pragma warning disable IDE0044 // Set by the scene data, which writes private fields.
     private Slider? slider = null;
     private Label? text = null;
 #pragma warning restore IDE0044
+    private readonly Ease[] Eases = [Ease.OutExpo, Ease.OutCirc, Ease.InCirc, Ease.InQuint, Ease.OutQuint];
 
     protected override void OnCreated()
     {

@@ -25,7 +25,7 @@ internal sealed class SettingRules
         var isBase = Uri.TryCreate(text, UriKind.Absolute, out var uri)
             && (uri.Scheme == Uri.UriSchemeHttps || (!httpsOnly && uri.Scheme == Uri.UriSchemeHttp))
             && uri.UserInfo.Length == 0 && uri.AbsolutePath == "/" && uri.Query.Length == 0 && uri.Fragment.Length == 0
-            && !text.EndsWith('/');
+            && WrittenAsSchemeAndHost(text, uri.Scheme);
         return isBase ? text : Problem(name, $"is \"{text}\"; it must be an absolute {schemes} URL of scheme and host only, such as \"{(httpsOnly ? "https" : "http")}://127.0.0.1:8089\", with no path and no trailing slash", "");
     }
 
@@ -101,6 +101,13 @@ internal sealed class SettingRules
                 $"The launcher settings in {source} are not valid:{Environment.NewLine}{string.Join(Environment.NewLine, problems.Select(p => " - " + p))}{Environment.NewLine}{LauncherSettingsDocument.Fix}");
         }
     }
+
+    // The parser forgives what must not reach the appended paths: white space, a single slash or
+    // backslashes after the scheme, a dot path that it normalises away.
+    private static bool WrittenAsSchemeAndHost(string text, string scheme) =>
+        text.StartsWith(scheme + Uri.SchemeDelimiter, StringComparison.OrdinalIgnoreCase)
+        && text.IndexOfAny(['/', '\\'], scheme.Length + Uri.SchemeDelimiter.Length) < 0
+        && !text.Any(char.IsWhiteSpace);
 
     private string? Present(string? value, string name) => string.IsNullOrEmpty(value) ? Problem(name, "is missing or empty", (string?)null) : value;
 

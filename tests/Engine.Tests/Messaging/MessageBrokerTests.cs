@@ -45,6 +45,7 @@ public sealed class MessageBrokerTests
 
         Assert.True(broker.IsShutDown);
         Assert.Empty(received);
-        Assert.Throws<ObjectDisposedException>(() => broker.Subscribe<int>(received.Add));
+        var failure = Assert.Throws<ObjectDisposedException>(() => broker.Subscribe<int>(received.Add));
+        Assert.Contains("has been shut down", failure.Message, StringComparison.Ordinal);
     }
 }

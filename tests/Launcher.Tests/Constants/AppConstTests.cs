@@ -29,7 +29,7 @@ public class AppConstTests
         Assert.Equal(LauncherTestHost.ShippedDirectory + "/assets/", AppConst.StreamingAssetsPath);
         Assert.Equal(AppConst.StreamingAssetsPath, AppConst.AssetsPath);
         Assert.Equal(LauncherTestHost.WritableDirectory + "/assets/", AppConst.PersistentDataPath);
-        Assert.Equal(TestSettings.ServerBaseUrl + "/Lumivane/v1.0.8/Release/assets/", AppConst.RemoteAssetsPath);
+        Assert.Equal(TestSettings.ContentServerBaseUrl + "/Lumivane/v1.0.8/Release/assets/", AppConst.RemoteAssetsPath);
         Assert.All(
             [AppConst.StreamingAssetsPath, AppConst.PersistentDataPath, AppConst.RemoteAssetsPath],
             root => Assert.EndsWith("/assets/manifest.txt", root + "manifest.txt"));

@@ -9,11 +9,12 @@ namespace Launcher.Tests.Main;
 public sealed class AutoSizeBackgroundTests
 {
     [Theory]
-    [InlineData(1800f, 120f)]
-    [InlineData(1920f, 0f)]
-    public void Box_mode_lowers_only_the_top_edge_by_the_inset(float safeTop, float inset)
+    [InlineData(0f, 1800f, 120f)]
+    [InlineData(80f, 1720f, 120f)]
+    [InlineData(0f, 1920f, 0f)]
+    public void Box_mode_lowers_only_the_top_edge_by_the_inset(float safeBottom, float safeHeight, float inset)
     {
-        using var host = Start(isBox: true, safeTop, withCanvas: true);
+        using var host = Start(isBox: true, new Rect(0f, safeBottom, 1080f, safeHeight));
         var rect = Background(host);
 
         Assert.Equal(new Vector2(0f, -inset), rect.OffsetMax);
@@ -21,21 +22,22 @@ public sealed class AutoSizeBackgroundTests
     }
 
     [Theory]
-    [InlineData(1800f, 60f)]
-    [InlineData(1920f, 0f)]
-    public void Square_mode_takes_the_canvas_longer_side_and_rises_by_half_the_inset(float safeTop, float rise)
+    [InlineData(1080, 1920, 1800f, 1920f, 60f)]
+    [InlineData(1080, 1920, 1920f, 1920f, 0f)]
+    [InlineData(1920, 1080, 1000f, 1920f, 40f)]
+    public void Square_mode_takes_the_canvas_longer_side_and_rises_by_half_the_inset(int width, int height, float safeTop, float side, float rise)
     {
-        using var host = Start(isBox: false, safeTop, withCanvas: true);
+        using var host = Start(isBox: false, new Rect(0f, 0f, width, safeTop), width, height);
         var rect = Background(host);
 
-        Assert.Equal(new Vector2(1920f, 1920f), rect.SizeDelta);
+        Assert.Equal(new Vector2(side, side), rect.SizeDelta);
         Assert.Equal(new Vector3(0f, rise, 0f), rect.LocalPosition);
     }
 
     [Fact]
     public void Square_mode_without_a_canvas_fails_and_changes_nothing()
     {
-        using var host = Start(isBox: false, 1800f, withCanvas: false);
+        using var host = Start(isBox: false, new Rect(0f, 0f, 1080f, 1800f), withCanvas: false);
         var rect = Background(host);
 
         Assert.Contains(host.Logged.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains("AutoSizeBackground", StringComparison.Ordinal));
@@ -43,13 +45,14 @@ public sealed class AutoSizeBackgroundTests
         Assert.Equal(Vector3.Zero, rect.LocalPosition);
     }
 
-    private static HeadlessHost Start(bool isBox, float safeTop, bool withCanvas)
+    // The canvas's reference resolution is the screen's, so a canvas unit is a screen pixel.
+    private static HeadlessHost Start(bool isBox, Rect safeArea, int width = 1080, int height = 1920, bool withCanvas = true)
     {
         var host = new HeadlessHost();
-        host.App.ScreenWidth = 1080;
-        host.App.ScreenHeight = 1920;
-        host.App.SafeArea = new Rect(0f, 0f, 1080f, safeTop);
-        var canvas = withCanvas ? """[ { "type": "Engine.UI.Canvas", "fields": { "ReferenceResolution": [1080, 1920] } } ]""" : "[]";
+        host.App.ScreenWidth = width;
+        host.App.ScreenHeight = height;
+        host.App.SafeArea = safeArea;
+        var canvas = withCanvas ? $$"""[ { "type": "Engine.UI.Canvas", "fields": { "ReferenceResolution": [{{width}}, {{height}}] } } ]""" : "[]";
         host.Scene.Load(SceneData.Parse($$"""
             {
               "objects": [

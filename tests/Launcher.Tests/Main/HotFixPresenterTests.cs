@@ -88,6 +88,54 @@ public sealed class HotFixPresenterTests
     }
 
     [Fact]
+    public void A_completed_animation_to_exactly_the_full_bar_shuts_the_broker_down_and_later_progress_moves_nothing()
+    {
+        using var screen = new LoadingScreenScene();
+        screen.Publish(1f, 0.5f);
+        screen.RunAnimations();
+        Assert.True(screen.Host.Broker.IsShutDown);
+
+        screen.Publish(1.5f, 0.5f);
+        screen.Host.Step(100);
+
+        Assert.Equal("100.0%", screen.Label);
+    }
+
+    [Fact]
+    public void Every_animation_takes_one_of_the_five_curves_at_random()
+    {
+        // One step into an animation a tenth of a second long, each curve has covered its own share.
+        var covered = new Dictionary<string, float>
+        {
+            ["out-expo"] = 0.875f,
+            ["out-circ"] = 0.7141428f,
+            ["in-circ"] = 0.0460608f,
+            ["in-quint"] = 0.00243f,
+            ["out-quint"] = 0.83193f,
+        };
+        using var screen = new LoadingScreenScene();
+        screen.Host.FrameDuration = TimeSpan.FromMilliseconds(30);
+        var seen = covered.Keys.ToDictionary(name => name, _ => 0);
+
+        const int Draws = 400;
+        for (var draw = 1; draw <= Draws; draw++)
+        {
+            var start = screen.Bar.Value;
+            var target = draw * 0.002f;
+            screen.Publish(target, 0.1f);
+            screen.Host.Step();
+
+            var share = (screen.Bar.Value - start) / (target - start);
+            var curve = covered.MinBy(c => MathF.Abs(c.Value - share));
+            Assert.True(MathF.Abs(curve.Value - share) < 0.01f, $"Draw {draw} covered {share} of its way in the first step, which fits none of the curves.");
+            seen[curve.Key]++;
+        }
+
+        // Each curve is expected 80 times; 40 lies five standard deviations below that.
+        Assert.All(seen, s => Assert.True(s.Value >= 40, $"The {s.Key} curve was drawn {s.Value} times in {Draws}."));
+    }
+
+    [Fact]
     public void The_label_uses_the_current_culture()
     {
         var culture = CultureInfo.CurrentCulture;

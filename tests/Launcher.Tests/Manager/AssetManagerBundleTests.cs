@@ -158,10 +158,17 @@ public sealed class AssetManagerBundleTests : IDisposable
     public void Bundle_names_that_reach_outside_the_assets_directories_open_nothing()
     {
         content.Build(content.Shipped, new Dictionary<string, object> { ["X/A/1.txt"] = "a" });
-        File.Copy(Path.Combine(content.Shipped, "a.ab"), Path.Combine(content.Shipped, "..", "outside.ab"));
-
-        Assert.Null(content.Manager.LoadAssetBundle("../outside.ab"));
-        Assert.Null(content.Await(content.Manager.LoadAssetBundleAsync("../outside.ab")));
+        var outside = Path.Combine(content.Shipped, "..", "outside.ab");
+        File.Copy(Path.Combine(content.Shipped, "a.ab"), outside);
+        try
+        {
+            Assert.Null(content.Manager.LoadAssetBundle("../outside.ab"));
+            Assert.Null(content.Await(content.Manager.LoadAssetBundleAsync("../outside.ab")));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
     }
 
     [Fact]

@@ -26,6 +26,10 @@ public class LauncherSettingsTests
     {
         { d => d.EventReportBaseUrl = "http://127.0.0.1:8089/", "\"eventReportBaseUrl\"", "no trailing slash" },
         { d => d.BackendBaseUrl = "http://127.0.0.1/api", "\"backendBaseUrl\"", "scheme and host only" },
+        { d => d.BackendBaseUrl = "http://127.0.0.1:8090/.", "\"backendBaseUrl\"", "scheme and host only" },
+        { d => d.ContentServerBaseUrl = "http://127.0.0.1:8089 ", "\"contentServerBaseUrl\"", "scheme and host only" },
+        { d => d.ContentServerBaseUrl = "http:/127.0.0.1:8089", "\"contentServerBaseUrl\"", "scheme and host only" },
+        { d => d.ContentServerBaseUrl = "http:\\\\127.0.0.1:8089", "\"contentServerBaseUrl\"", "scheme and host only" },
         { d => d.ContentServerBaseUrl = "ftp://127.0.0.1", "\"contentServerBaseUrl\"", "http or https" },
         { d => d.ContentServerBaseUrl = "127.0.0.1:8089", "\"contentServerBaseUrl\"", "absolute" },
         { d => d.LegalPagesBaseUrl = "http://127.0.0.1", "\"legalPagesBaseUrl\"", "absolute https URL" },

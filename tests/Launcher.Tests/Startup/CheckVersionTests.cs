@@ -2,11 +2,11 @@ using System.Security.Cryptography;
 using System.Text;
 using ContentServer;
 using Engine.Hosting;
-using Engine.Scene.Data;
-using Engine.Tests;
 using Main;
 using Main.Cryptography;
 using Main.Startup;
+using Launcher.Tests.Report;
+using Launcher.Tests.Shell;
 
 namespace Launcher.Tests.Startup;
 
@@ -16,14 +16,9 @@ namespace Launcher.Tests.Startup;
 /// </summary>
 public sealed class CheckVersionTests : IClassFixture<RunContentServer>, IDisposable
 {
-    private const string SceneVersion = "scene version";
-
-    private static readonly SceneData ShellScene = SceneData.Parse($$"""
-        { "objects": [ { "id": "shell", "name": "GameManager", "components": [ { "type": "Main.GameManager, Launcher", "fields": { "version": "{{SceneVersion}}" } } ] } ] }
-        """);
-
     private readonly RunContentServer server;
-    private readonly HeadlessHost host = LauncherTestHost.Create();
+    // No user id is stored, so the shell's sender leaves every event in the queue.
+    private readonly HeadlessHost host = LauncherTestHost.CreateFreshInstall();
     private readonly Workflow workflow = new();
     private readonly NextTask next;
     private readonly GameManager shell;
@@ -33,11 +28,11 @@ public sealed class CheckVersionTests : IClassFixture<RunContentServer>, IDispos
         this.server = server;
         server.Reset();
         ResetAssetRoots();
-        host.Scene.Load(ShellScene);
-        shell = GameManager.Instance!;
 
         // The test runs its own workflow; the shell's scene start would run a second check.
-        shell.Enabled = false;
+        shell = ShellScene.LoadWithoutStartUp(host);
+        ReportQueue.Entries.Clear();
+        host.Logged.Clear();
         workflow.AddTask(new CheckVersion(workflow, "CheckVersion", 10));
         next = new NextTask(workflow);
         workflow.AddTask(next);
@@ -182,9 +177,38 @@ public sealed class CheckVersionTests : IClassFixture<RunContentServer>, IDispos
         Write(ShippedFile, VersionFile("3.2.1"));
 
         shell.Enabled = true;
-        host.StepUntilReal(() => shell.version != SceneVersion);
+        host.StepUntilReal(() => shell.version != ShellScene.SceneVersion);
 
         Assert.Equal("3.2.1.0", shell.version);
+    }
+
+    [Fact]
+    public void The_start_event_carries_the_old_version_and_the_end_event_follows_the_next_tasks_start_with_the_new_one()
+    {
+        Write(ShippedFile, VersionFile("1.0.0"));
+        server.Serve("version", VersionFile("1.0.7"));
+
+        RunCheck();
+
+        Assert.Equal(
+            [("local_resource_check_start", ShellScene.SceneVersion), (NextTask.StartEvent, "1.0.7.0"), ("local_resource_check_complete", "1.0.7.0")],
+            ReportQueue.Entries.Select(e => (e.eventName, e.data["version"])));
+    }
+
+    [Fact]
+    public void Without_a_shell_the_check_stops_after_setting_the_versions_and_never_finishes()
+    {
+        Write(ShippedFile, VersionFile("1.0.0"));
+        host.Scene.Find("GameManager")!.Destroy();
+
+        workflow.StartFlow();
+        host.StepUntilReal(() => host.Logged.Entries.Count > 0);
+
+        Assert.Equal(Number("1.0.0"), workflow.localVersion);
+        Assert.Equal(VersionNumber.None, workflow.remoteVersion);
+        Assert.Contains("no shell object", host.Logged.Entries.Single().Message, StringComparison.Ordinal);
+        Assert.False(next.Started);
+        Assert.Empty(ReportQueue.Entries);
     }
 
     private static byte[] VersionFile(string appVersion) => Encrypted($$"""{"AppVersion":"{{appVersion}}","ResVersion":0}""");

@@ -1,0 +1,67 @@
+using System.Text.Json;
+using ContentServer;
+using Engine.Hosting;
+using Main;
+
+namespace Desktop.Tests;
+
+/// <summary>The built app against the development content server, both on loopback.</summary>
+public sealed class EventReportEndToEndTests : IDisposable
+{
+    private const int StoredUserId = 4711;
+
+    private readonly string workDirectory = Directory.CreateTempSubdirectory("desktop-events-").FullName;
+
+    public void Dispose() => Directory.Delete(workDirectory, recursive: true);
+
+    [Fact]
+    public async Task The_opening_waits_until_a_user_id_is_stored_and_then_reaches_the_content_server()
+    {
+        var content = Directory.CreateDirectory(Path.Combine(workDirectory, "content")).FullName;
+        var events = Path.Combine(workDirectory, "events.jsonl");
+        var dataDirectory = Path.Combine(workDirectory, "data");
+        await using var server = await ContentServerApp.StartAsync(new ContentServerOptions { ContentDirectory = content, EventsFile = events }, TextWriter.Null);
+        var settings = WriteSettings(server.BaseUrl.TrimEnd('/'));
+        string[] arguments = ["--frames", "120", "--data-dir", dataDirectory, "--settings", settings];
+
+        var first = DesktopRun.Start(arguments);
+        if (!DesktopRun.HasDisplay)
+        {
+            first.AssertNoDisplay();
+            return;
+        }
+
+        first.AssertSucceeded();
+        Assert.False(File.Exists(events), "An event was sent while no user id was stored.");
+
+        StoreUserId(dataDirectory);
+        DesktopRun.Start(arguments).AssertSucceeded();
+
+        var received = File.ReadAllLines(events).Select(line => JsonDocument.Parse(line).RootElement).ToList();
+        var opening = Assert.Single(received, e => e.GetProperty("event").GetString() is "app_open" or "app_first_open");
+        Assert.Equal("app_open", opening.GetProperty("event").GetString());
+        Assert.Equal(StoredUserId.ToString(System.Globalization.CultureInfo.InvariantCulture), opening.GetProperty("uid").GetString());
+        Assert.Equal("1.0.0.0", opening.GetProperty("data").GetProperty("version").GetString());
+    }
+
+    /// <summary>The build's settings with the event reports and the content going to <paramref name="baseUrl"/>.</summary>
+    private string WriteSettings(string baseUrl)
+    {
+        var document = LauncherSettingsDocument.LoadEmbedded();
+        document.Description = "End-to-end test: the build's settings against a content server on loopback.";
+        document.EventReportBaseUrl = baseUrl;
+        document.ContentServerBaseUrl = baseUrl;
+        var path = Path.Combine(workDirectory, "settings.json");
+        File.WriteAllText(path, JsonSerializer.Serialize(document, new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.CamelCase }));
+        return path;
+    }
+
+    // What other code of the game does once the player has logged in.
+    private static void StoreUserId(string dataDirectory)
+    {
+        using var host = new HeadlessHost();
+        host.App.PersistentDataPath = dataDirectory;
+        host.Preferences.SetInt("UId", StoredUserId);
+        host.Preferences.Save();
+    }
+}
