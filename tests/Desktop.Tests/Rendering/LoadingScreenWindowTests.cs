@@ -35,9 +35,10 @@ public sealed class LoadingScreenWindowTests
             using (var host = new DesktopHost(dataDirectory.FullName))
             {
                 host.Start([typeof(GameManager).Assembly], SceneData.Load(Path.Combine(AppContext.BaseDirectory, "Scenes", "startup.json")), TimeSpan.FromSeconds(2));
-                RunUntil(host, () => host.IsSceneLoaded && host.Time.FrameCount > 5);
+                // The bar only ever moves up from where it stands, so a launcher value published while
+                // the bar is still below it would take over: wait for the launcher's last value, 60 %.
+                RunUntil(host, () => host.IsSceneLoaded && StartupProgressMessage.Instance.Value >= 0.6f);
 
-                // Above anything the launcher itself publishes, so its own progress cannot interfere.
                 host.Broker.Publish(StartupProgressMessage.Instance.Message(0.75f, 0.3f));
                 RunUntil(host, () => host.Tweens.ActiveCount == 0);
 
