@@ -9,10 +9,9 @@ public sealed class EventReporterTests : IDisposable
 {
     private static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(1000);
 
-    // Frames stepped while a loopback exchange completes on other threads: each real millisecond
-    // costs about ten of scaled time, so a busy machine needs room. Below a second, it still tells
-    // one pause from two.
-    private static readonly TimeSpan NetworkSlack = TimeSpan.FromMilliseconds(900);
+    // How long a failed exchange may take to reach the sender after the endpoint has seen it. Nothing
+    // shows that moment, so the clock stands still for this much real time: ample on a busy machine.
+    private static readonly TimeSpan Settle = TimeSpan.FromMilliseconds(500);
 
     private readonly HeadlessHost host = LauncherTestHost.CreateFreshInstall();
     private EventSink sink = new();
@@ -69,10 +68,11 @@ public sealed class EventReporterTests : IDisposable
         Assert.Empty(sink.Posts);
         Assert.Equal(["first", "second"], ReportQueue.Names);
 
-        var stored = host.Time.ScaledTime;
+        // The rest of the current pause, the next frame and the queue check: by then the post has
+        // started, so it arrives while the clock stands still.
         LocalData.UId = 9;
-        host.StepUntilReal(() => sink.Posts.Count == 1);
-        Assert.InRange(host.Time.ScaledTime - stored, TimeSpan.Zero, Pause + NetworkSlack);
+        host.Step(FramesOf(Pause) + 3);
+        StepFrozenUntil(() => sink.Posts.Count == 1);
         host.StepUntilReal(() => sink.Posts.Count == 2 && ReportQueue.Entries.Count == 0);
 
         Assert.Equal(["first", "second"], sink.Posts.Select(p => p.Field("event")));
@@ -102,29 +102,31 @@ public sealed class EventReporterTests : IDisposable
             sink.AnswerNext(500);
         }
 
-        var reported = host.Time.ScaledTime;
+        // The failed attempt runs with the clock stopped, so the pause starts now however long it takes.
         BIReport.Report("retried");
+        StepFrozenUntil(() => refused || sink.Posts.Count == 1);
+        StepFrozenFor(Settle);
+        Assert.Equal(refused ? 0 : 1, sink.Posts.Count);
         if (refused)
         {
-            // Scaled time stands still while the refusal arrives in real time, so the pause has not begun to run.
-            host.Time.TimeScale = 0;
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            host.StepUntilReal(() => waited.ElapsedMilliseconds > 300);
-            host.Time.TimeScale = 1;
             sink = new EventSink();
         }
         else
         {
-            host.StepUntilReal(() => sink.Posts.Count == 1);
             Assert.Equal("1", sink.Posts[0].Field("uid"));
         }
 
         LocalData.UId = 2;
         LocalData.AId = "after";
         var attempts = refused ? 1 : 2;
-        host.StepUntilReal(() => sink.Posts.Count == attempts);
+        host.Step(FramesOf(Pause) - 1);
+        StepFrozenFor(Settle);
+        Assert.Equal(attempts - 1, sink.Posts.Count);
 
-        Assert.InRange(host.Time.ScaledTime - reported, Pause, Pause + NetworkSlack);
+        // The pause ends in the next frame; then a frame to the next pass and one for the queue check.
+        host.Step(3);
+        StepFrozenUntil(() => sink.Posts.Count == attempts);
+
         var retry = sink.Posts[^1];
         Assert.Equal(["retried", "2", "after", "after"], [retry.Field("event"), retry.Field("uid"), retry.Field("appsflyerID"), retry.Field("appsFlyerID")]);
         Assert.Contains("\"appsflyerID\":\"after\"", retry.Field("data"), StringComparison.Ordinal);
@@ -157,14 +159,22 @@ public sealed class EventReporterTests : IDisposable
         Start(uid: 1);
         host.FrameDuration = TimeSpan.FromMilliseconds(250);
         sink.HoldNext();
-        var reported = host.Time.UnscaledTime;
         BIReport.Report("slow");
-        host.StepUntilReal(() => sink.Posts.Count == 2, seconds: 30);
+        StepFrozenUntil(() => sink.Posts.Count == 1);
 
+        // The post started with the clock where it stands now; its limit counts unscaled time.
         var limit = BuildSettings.Current.EventPostTimeLimit;
         Assert.Equal(TimeSpan.FromSeconds(30), limit);
-        Assert.InRange(host.Time.UnscaledTime - reported, limit + Pause, limit + Pause + TimeSpan.FromSeconds(2));
-        host.StepUntilReal(() => sink.Abandoned == 1 && ReportQueue.Entries.Count == 0);
+        host.Step(FramesOf(limit) - 1);
+        StepFrozenFor(Settle);
+        Assert.Equal((1, 0), (sink.Posts.Count, sink.Abandoned));
+
+        host.Step();
+        StepFrozenUntil(() => sink.Abandoned == 1);
+        StepFrozenFor(Settle);
+        host.Step(FramesOf(Pause) + 2);
+        StepFrozenUntil(() => sink.Posts.Count == 2);
+        host.StepUntilReal(() => ReportQueue.Entries.Count == 0);
     }
 
     [Theory]
@@ -212,6 +222,26 @@ public sealed class EventReporterTests : IDisposable
 
         Assert.Empty(ReportQueue.Entries);
         Assert.DoesNotContain(host.Logged.Entries, e => e.Level > LogLevel.Information);
+    }
+
+    private int FramesOf(TimeSpan duration) => (int)(duration / host.FrameDuration);
+
+    /// <summary>
+    /// Steps frames with the clock standing still until <paramref name="condition"/> holds: a
+    /// loopback exchange takes real time, which must never count as the sender's pause or limit.
+    /// </summary>
+    private void StepFrozenUntil(Func<bool> condition)
+    {
+        var frame = host.FrameDuration;
+        host.FrameDuration = TimeSpan.Zero;
+        host.StepUntilReal(condition);
+        host.FrameDuration = frame;
+    }
+
+    private void StepFrozenFor(TimeSpan realTime)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        StepFrozenUntil(() => watch.Elapsed >= realTime);
     }
 
     /// <summary>Stores the user id (0: none), starts the shell, which starts the sender, and empties the queue; the start-up's own events stay out of it.</summary>
