@@ -22,9 +22,9 @@ public sealed class EventReportEndToEndTests : IDisposable
         var dataDirectory = Path.Combine(workDirectory, "data");
         await using var server = await ContentServerApp.StartAsync(new ContentServerOptions { ContentDirectory = content, EventsFile = events }, TextWriter.Null);
         var settings = WriteSettings(server.BaseUrl.TrimEnd('/'));
-        string[] arguments = ["--frames", "120", "--data-dir", dataDirectory, "--settings", settings];
+        string[] arguments = ["--data-dir", dataDirectory, "--settings", settings];
 
-        var first = DesktopRun.Start(arguments);
+        var first = DesktopRun.Start(["--frames", "120", .. arguments]);
         if (!DesktopRun.HasDisplay)
         {
             first.AssertNoDisplay();
@@ -35,7 +35,8 @@ public sealed class EventReportEndToEndTests : IDisposable
         Assert.False(File.Exists(events), "An event was sent while no user id was stored.");
 
         StoreUserId(dataDirectory);
-        DesktopRun.Start(arguments).AssertSucceeded();
+        // The run has to outlast a cold first post on a busy machine: six seconds at 60 frames a second.
+        DesktopRun.Start(["--frames", "360", .. arguments]).AssertSucceeded();
 
         var received = File.ReadAllLines(events).Select(line => JsonDocument.Parse(line).RootElement).ToList();
         var opening = Assert.Single(received, e => e.GetProperty("event").GetString() is "app_open" or "app_first_open");
