@@ -15,6 +15,14 @@ public class VersionNumberTests
         Assert.Equal(version, VersionNumber.FromJson(json));
     }
 
+    [Fact]
+    public void Other_members_are_ignored_however_deeply_they_nest()
+    {
+        var nested = new string('[', 1000) + new string(']', 1000);
+
+        Assert.Equal(1_002_003_045, VersionNumber.FromJson($$"""{"Other":{{nested}},"AppVersion":"1.2.3","ResVersion":45}"""));
+    }
+
     [Theory]
     [InlineData(-1, "0.0.0.-1")]
     [InlineData(-1_002_003_045, "-1.-2.-3.-45")]
@@ -29,6 +37,7 @@ public class VersionNumberTests
     [InlineData("""{"AppVersion":"1.2.3"}""", "no \"ResVersion\"")]
     [InlineData("""{"AppVersion":"1.2.3","ResVersion":"45"}""", "\"ResVersion\" is \"\"45\"\"")]
     [InlineData("""{"AppVersion":"1..3","ResVersion":45}""", "a piece of \"AppVersion\" is \"\"")]
+    [InlineData("""{"AppVersion":"1.2.3\u0000","ResVersion":45}""", "a piece of \"AppVersion\" is \"3\0\"")]
     [InlineData("""[1]""", "Array instead of an object")]
     public void A_failure_says_what_is_wrong(string json, string message)
     {

@@ -93,6 +93,20 @@ public sealed class VersionCommandTests : IDisposable
         Assert.Equal(["version"], Directory.GetFiles(Path.GetDirectoryName(Target)!).Select(Path.GetFileName));
     }
 
+    [Theory]
+    [InlineData("--show", "--from", $"{Root}/version.json")]
+    [InlineData("--from", "1.2.3", "4")]
+    public void An_option_in_the_place_of_the_output_file_is_refused_and_written_nowhere(params string[] arguments)
+    {
+        File.WriteAllText(Path.Combine(root, "version.json"), """{"AppVersion":"1.2.3","ResVersion":4}""");
+
+        var exitCode = Run([.. arguments.Select(a => a.Replace(Root, root, StringComparison.Ordinal))]);
+
+        Assert.Equal(CommandDispatcher.BadInput, exitCode);
+        Assert.Contains("version takes one of", error.ToString(), StringComparison.Ordinal);
+        Assert.False(File.Exists(arguments[0]));
+    }
+
     [Fact]
     public void A_target_that_cannot_be_written_fails_without_leaving_a_partial_file()
     {

@@ -32,16 +32,19 @@ public sealed class VersionCommand : ICommand
             case [ShowOption, var file]:
                 output.WriteLine(VersionNumber.Display(Read(file)));
                 break;
-            case [var target, FromOption, var source]:
+            case [var target, FromOption, var source] when !IsOption(target):
                 Write(target, ReadSource(source), output);
                 break;
-            case [var target, var appVersion, var resVersion] when !target.StartsWith("--", StringComparison.Ordinal):
+            case [var target, var appVersion, var resVersion] when !IsOption(target):
                 Write(target, Compose(appVersion, resVersion), output);
                 break;
             default:
                 throw new ContentBuildException($"version takes one of: {Usage}.");
         }
     }
+
+    // A mistyped option in the place of the output file would otherwise be written as a file of that name.
+    private static bool IsOption(string argument) => argument.StartsWith("--", StringComparison.Ordinal);
 
     private static void Write(string target, string json, TextWriter output)
     {

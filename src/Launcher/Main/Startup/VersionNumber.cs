@@ -83,8 +83,9 @@ public static class VersionNumber
         version / GroupSize % GroupSize,
         version % GroupSize);
 
+    // The platform's parse also takes trailing NUL characters, which are neither a sign, white space nor digits.
     private static int Piece(string text, string what) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
+        !text.Contains('\0', StringComparison.Ordinal) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
             ? value
             : throw new FormatException($"{what} is \"{text}\", which is not a whole number from -2147483648 to 2147483647.");
 }
