@@ -134,6 +134,23 @@ public sealed class EventReporterTests : IDisposable
     }
 
     [Fact]
+    public void A_user_id_cleared_while_the_sender_waits_for_an_event_still_lets_that_event_go_out_with_uid_0()
+    {
+        Start(uid: 1);
+        host.Step(5);
+        LocalData.UId = 0;
+        BIReport.Report("next");
+        StepFrozenUntil(() => sink.Posts.Count == 1);
+        Assert.Equal("0", sink.Posts[0].Field("uid"));
+
+        host.StepUntilReal(() => ReportQueue.Entries.Count == 0);
+        BIReport.Report("held");
+        host.Step(FramesOf(Pause * 3));
+        StepFrozenFor(Settle);
+        Assert.Single(sink.Posts);
+    }
+
+    [Fact]
     public void Exactly_one_post_is_in_flight_and_events_reported_meanwhile_follow_in_order()
     {
         Start(uid: 1);
