@@ -42,7 +42,8 @@ public sealed class EventReportEndToEndTests : IDisposable
         var opening = Assert.Single(received, e => e.GetProperty("event").GetString() is "app_open" or "app_first_open");
         Assert.Equal("app_open", opening.GetProperty("event").GetString());
         Assert.Equal(StoredUserId.ToString(System.Globalization.CultureInfo.InvariantCulture), opening.GetProperty("uid").GetString());
-        Assert.Equal("1.0.0.0", opening.GetProperty("data").GetProperty("version").GetString());
+        // Queued before the version check, the opening carries the version the scene data gives the shell.
+        Assert.Equal("1.0.8.0", opening.GetProperty("data").GetProperty("version").GetString());
     }
 
     /// <summary>The build's settings with the event reports and the content going to <paramref name="baseUrl"/>.</summary>
