@@ -4,7 +4,7 @@
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
-bash scripts/setup.sh || exit 1
+bash scripts/setup.sh || { echo "Setting up the machine failed; see the output above."; echo "0 passed, 0 failed"; exit 1; }
 
 results=$(mktemp -d)
 run=(dotnet test Launcher.slnx -c Release --logger "console;verbosity=normal" --logger trx --results-directory "$results")
