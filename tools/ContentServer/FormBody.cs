@@ -1,7 +1,7 @@
 namespace ContentServer;
 
 /// <summary>Reads an "application/x-www-form-urlencoded" body into its fields, keeping their order.</summary>
-internal static class FormBody
+public static class FormBody
 {
     public static IReadOnlyList<KeyValuePair<string, string>> Parse(string body) =>
         body.Length == 0
