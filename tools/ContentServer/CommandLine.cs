@@ -5,10 +5,10 @@ namespace ContentServer;
 /// <summary>Turns the command line into <see cref="ContentServerOptions"/>, or says what is wrong with it.</summary>
 public static class CommandLine
 {
-    public const string Usage = """
+    public const string Usage = $"""
         Usage: ContentServer --content DIR [options]
 
-          --content DIR       directory served under /Lumivane/v1.0.8/Release/assets/ (required)
+          --content DIR       directory served under {ContentServerApp.AssetsPath} (required)
           --port N            loopback port (default: the port of the launcher's content-server URL;
                               0 picks a free one). The first line printed is the server's URL.
           --events FILE       JSON-lines file the event reports are appended to (default events.jsonl)

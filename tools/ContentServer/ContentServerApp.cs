@@ -1,4 +1,5 @@
 using System.Net;
+using Main;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -16,9 +17,9 @@ namespace ContentServer;
 /// </summary>
 public sealed class ContentServerApp : IAsyncDisposable
 {
-    public const string AssetsPath = "/Lumivane/v1.0.8/Release/assets/";
+    public const string AssetsPath = AppConstStore.RemoteAssetsDirectory;
 
-    public const string EventReportPath = "/api/eventReport";
+    public const string EventReportPath = AppConst.EventReportPath;
 
     private readonly WebApplication app;
 

@@ -9,7 +9,7 @@ namespace Main;
 /// </summary>
 internal static class AppConstStore
 {
-    private const string RemoteAssetsDirectory = "/Lumivane/v1.0.8/Release/" + AppConst.AssetsDir + "/";
+    internal const string RemoteAssetsDirectory = "/Lumivane/v1.0.8/Release/" + AppConst.AssetsDir + "/";
     private const string RootSuffix = "/" + AppConst.AssetsDir + "/";
 
     // An explicit static constructor keeps the initialisation at the first read, never earlier.

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Text;
+using ContentServer;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -30,7 +31,7 @@ public sealed class EventSink : IDisposable
         builder.Services.AddRoutingCore();
         app = builder.Build();
         app.UseRouting();
-        app.MapPost("/api/eventReport", ReceiveAsync);
+        app.MapPost(ContentServerApp.EventReportPath, ReceiveAsync);
         app.StartAsync().GetAwaiter().GetResult();
     }
 
