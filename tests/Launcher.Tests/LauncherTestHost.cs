@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Main;
 
 namespace Launcher.Tests;
 
@@ -28,6 +29,15 @@ public static class LauncherTestHost
         host.App.StreamingAssetsPath = ShippedDirectory;
         host.App.PersistentDataPath = WritableDirectory;
         return host;
+    }
+
+    /// <summary>Deletes the writable and the shipped asset roots with everything in them, so that a test starts or leaves them empty.</summary>
+    public static void DeleteAssetRoots()
+    {
+        foreach (var root in new[] { AppConst.PersistentDataPath, AppConst.StreamingAssetsPath }.Where(Directory.Exists))
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     /// <summary>A host whose preferences start empty, as on a device where the app never ran.</summary>

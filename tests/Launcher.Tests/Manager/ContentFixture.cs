@@ -23,7 +23,7 @@ public sealed class ContentFixture : IDisposable
         Host = LauncherTestHost.Create();
         Writable = AppConst.PersistentDataPath.TrimEnd('/');
         Shipped = AppConst.StreamingAssetsPath.TrimEnd('/');
-        EmptyAssetDirectories();
+        LauncherTestHost.DeleteAssetRoots();
     }
 
     public HeadlessHost Host { get; }
@@ -70,15 +70,7 @@ public sealed class ContentFixture : IDisposable
         }
 
         Host.Dispose();
-        EmptyAssetDirectories();
+        LauncherTestHost.DeleteAssetRoots();
         Directory.Delete(root, recursive: true);
-    }
-
-    private void EmptyAssetDirectories()
-    {
-        foreach (var directory in new[] { Writable, Shipped }.Where(Directory.Exists))
-        {
-            Directory.Delete(directory, recursive: true);
-        }
     }
 }

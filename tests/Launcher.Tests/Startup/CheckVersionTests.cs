@@ -27,7 +27,7 @@ public sealed class CheckVersionTests : IClassFixture<RunContentServer>, IDispos
     {
         this.server = server;
         server.Reset();
-        ResetAssetRoots();
+        LauncherTestHost.DeleteAssetRoots();
 
         // The test runs its own workflow; the shell's scene start would run a second check.
         shell = ShellScene.LoadWithoutStartUp(host);
@@ -79,7 +79,7 @@ public sealed class CheckVersionTests : IClassFixture<RunContentServer>, IDispos
     public void Dispose()
     {
         host.Dispose();
-        ResetAssetRoots();
+        LauncherTestHost.DeleteAssetRoots();
     }
 
     [Theory]
@@ -231,17 +231,6 @@ public sealed class CheckVersionTests : IClassFixture<RunContentServer>, IDispos
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, content);
-        }
-    }
-
-    private static void ResetAssetRoots()
-    {
-        foreach (var root in new[] { AppConst.PersistentDataPath, AppConst.StreamingAssetsPath })
-        {
-            if (Directory.Exists(root))
-            {
-                Directory.Delete(root, recursive: true);
-            }
         }
     }
 
