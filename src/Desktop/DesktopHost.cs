@@ -86,7 +86,6 @@ public sealed class DesktopHost : GameHost
     // and text wait in the draw batch until the frame ends, so flush it first or they are missing.
     private void Capture(string path)
     {
-        Rlgl.DrawRenderBatchActive();
         var directory = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(directory))
         {
