@@ -34,13 +34,13 @@ public sealed class DesktopHost : GameHost
     protected override void Render()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
         if (Splash.IsShowing)
         {
             DrawSplash();
         }
         else
         {
+            Raylib.ClearBackground(Color.Black);
             renderer.Draw(Scene);
             ClickWithMouse();
         }
