@@ -75,11 +75,10 @@ public sealed class DesktopHost : GameHost
 
     private static void DrawSplash()
     {
-        const string title = "Lumivane";
         const int size = 48;
         Raylib.ClearBackground(SplashBackground);
-        var width = Raylib.MeasureText(title, size);
-        Raylib.DrawText(title, (Raylib.GetScreenWidth() - width) / 2, Raylib.GetScreenHeight() / 2 - size, size, SplashText);
+        var width = Raylib.MeasureText(DesktopApp.AppName, size);
+        Raylib.DrawText(DesktopApp.AppName, (Raylib.GetScreenWidth() - width) / 2, Raylib.GetScreenHeight() / 2 - size, size, SplashText);
     }
 
     // Read back before the buffers swap: afterwards the back buffer holds nothing defined. Shapes
