@@ -16,7 +16,7 @@ public sealed class DesktopAppTests : IDisposable
 
         var run = DesktopRun.Start(["--frames", "30", "--screenshot", screenshot, "--data-dir", dataDirectory]);
 
-        if (!DesktopRun.HasDisplay)
+        if (!DisplayProbe.HasDisplay())
         {
             run.AssertNoDisplay();
             return;
