@@ -10,6 +10,9 @@ public static class DesktopApp
     public const int WindowWidth = 450;
     public const int WindowHeight = 800;
 
+    /// <summary>The app's name: the window's title, the splash's text and the name of its data folder.</summary>
+    public const string AppName = "Lumivane";
+
     private static readonly TimeSpan SplashDuration = TimeSpan.FromSeconds(2);
 
     public static int Run(string[] args)
@@ -51,7 +54,7 @@ public static class DesktopApp
         Directory.CreateDirectory(dataDirectory);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(WindowWidth, WindowHeight, "Lumivane");
+        Raylib.InitWindow(WindowWidth, WindowHeight, AppName);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (no usable display or OpenGL driver). Run it under a virtual display: xvfb-run -a bash scripts/run.sh");
@@ -101,5 +104,5 @@ public static class DesktopApp
     private static string FirstScenePath() => Path.Combine(AppContext.BaseDirectory, "Scenes", "startup.json");
 
     private static string DefaultDataDirectory() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Lumivane");
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), AppName);
 }

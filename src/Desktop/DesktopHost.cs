@@ -34,13 +34,13 @@ public sealed class DesktopHost : GameHost
     protected override void Render()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
         if (Splash.IsShowing)
         {
             DrawSplash();
         }
         else
         {
+            Raylib.ClearBackground(Color.Black);
             renderer.Draw(Scene);
             ClickWithMouse();
         }
@@ -75,18 +75,16 @@ public sealed class DesktopHost : GameHost
 
     private static void DrawSplash()
     {
-        const string title = "Lumivane";
         const int size = 48;
         Raylib.ClearBackground(SplashBackground);
-        var width = Raylib.MeasureText(title, size);
-        Raylib.DrawText(title, (Raylib.GetScreenWidth() - width) / 2, Raylib.GetScreenHeight() / 2 - size, size, SplashText);
+        var width = Raylib.MeasureText(DesktopApp.AppName, size);
+        Raylib.DrawText(DesktopApp.AppName, (Raylib.GetScreenWidth() - width) / 2, Raylib.GetScreenHeight() / 2 - size, size, SplashText);
     }
 
     // Read back before the buffers swap: afterwards the back buffer holds nothing defined. Shapes
     // and text wait in the draw batch until the frame ends, so flush it first or they are missing.
     private void Capture(string path)
     {
-        Rlgl.DrawRenderBatchActive();
         var directory = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(directory))
         {

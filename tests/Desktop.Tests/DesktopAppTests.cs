@@ -1,4 +1,4 @@
-using System.Buffers.Binary;
+using Engine.UI;
 
 namespace Desktop.Tests;
 
@@ -16,7 +16,7 @@ public sealed class DesktopAppTests : IDisposable
 
         var run = DesktopRun.Start(["--frames", "30", "--screenshot", screenshot, "--data-dir", dataDirectory]);
 
-        if (!DesktopRun.HasDisplay)
+        if (!DisplayProbe.HasDisplay())
         {
             run.AssertNoDisplay();
             return;
@@ -44,13 +44,11 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Contains("--frames", run.Errors, StringComparison.Ordinal);
     }
 
-    /// <summary>Reads the width and height from the PNG's header chunk, which follows the 8-byte signature.</summary>
+    /// <summary>The size that the PNG's header declares; the sprite refuses a file that is not a PNG.</summary>
     private static (int Width, int Height) PngSize(string path)
     {
         Assert.True(File.Exists(path), $"No screenshot at {path}.");
-        var header = File.ReadAllBytes(path).AsSpan(0, 24);
-        Assert.True(header[..8].SequenceEqual((byte[])[0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]), "The screenshot is not a PNG.");
-        Assert.True(header[12..16].SequenceEqual("IHDR"u8), "The PNG does not start with its header chunk.");
-        return (BinaryPrimitives.ReadInt32BigEndian(header[16..20]), BinaryPrimitives.ReadInt32BigEndian(header[20..24]));
+        var sprite = Sprite.FromFile(path);
+        return (sprite.Width, sprite.Height);
     }
 }

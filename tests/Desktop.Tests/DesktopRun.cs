@@ -7,10 +7,6 @@ public sealed record DesktopRun(int ExitCode, string Output, string Errors)
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
 
-    /// <summary>True when this test process can open windows; without one the app exits with 3.</summary>
-    public static bool HasDisplay =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
     /// <summary>Checks that the app refused to start for want of a display, saying how to run it.</summary>
     public void AssertNoDisplay()
     {

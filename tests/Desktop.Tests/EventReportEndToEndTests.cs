@@ -25,7 +25,7 @@ public sealed class EventReportEndToEndTests : IDisposable
         string[] arguments = ["--data-dir", dataDirectory, "--settings", settings];
 
         var first = DesktopRun.Start(["--frames", "120", .. arguments]);
-        if (!DesktopRun.HasDisplay)
+        if (!DisplayProbe.HasDisplay())
         {
             first.AssertNoDisplay();
             return;

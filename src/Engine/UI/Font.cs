@@ -7,7 +7,7 @@ public sealed class Font : Asset
 {
     private static readonly byte[][] Signatures = [[0x00, 0x01, 0x00, 0x00], "true"u8.ToArray(), "OTTO"u8.ToArray()];
 
-    public Font(string name, byte[] ttf)
+    private Font(string name, byte[] ttf)
         : base(name)
     {
         Ttf = ttf;
@@ -15,7 +15,8 @@ public sealed class Font : Asset
 
     public ReadOnlyMemory<byte> Ttf { get; }
 
-    public static Font FromFile(string path) => new(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));
+    /// <exception cref="InvalidDataException">The file is not a TrueType font.</exception>
+    public static Font FromFile(string path) => FromTtf(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));
 
     /// <summary>Wraps font file bytes after checking that they begin as a TrueType font does.</summary>
     /// <exception cref="InvalidDataException">The bytes are not a TrueType font.</exception>

@@ -8,14 +8,14 @@ public sealed class Image : Graphic
 {
     public Sprite? Sprite { get; set; }
 
-    /// <summary>A PNG file under the app's content directory that becomes <see cref="Sprite"/> when the image is created.</summary>
+    /// <summary>A PNG file under the app's content directory that becomes <see cref="Sprite"/> when the image is created; images that name the same file share one sprite.</summary>
     public string? SpriteFile { get; set; }
 
     protected internal override void OnCreated()
     {
         if (SpriteFile is not null)
         {
-            Sprite = Sprite.FromFile(ContentFile.Resolve(Host.App, SpriteFile));
+            Sprite = ContentFile.Load(Host.App, SpriteFile, Sprite.FromFile);
         }
     }
 }

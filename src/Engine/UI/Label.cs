@@ -13,14 +13,14 @@ public sealed class Label : Graphic
     /// <summary>The typeface; without one the renderer uses its built-in font.</summary>
     public Font? Font { get; set; }
 
-    /// <summary>A TTF file under the app's content directory that becomes <see cref="Font"/> when the label is created.</summary>
+    /// <summary>A TTF file under the app's content directory that becomes <see cref="Font"/> when the label is created; labels that name the same file share one font.</summary>
     public string? FontFile { get; set; }
 
     protected internal override void OnCreated()
     {
         if (FontFile is not null)
         {
-            Font = Font.FromFile(ContentFile.Resolve(Host.App, FontFile));
+            Font = ContentFile.Load(Host.App, FontFile, Font.FromFile);
         }
     }
 }
