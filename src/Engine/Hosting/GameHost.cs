@@ -1,4 +1,3 @@
-using System.Collections.Immutable;
 using System.Reflection;
 using Engine.Animation;
 using Engine.Logging;
