@@ -1,4 +1,3 @@
-using System.Collections.Immutable;
 using System.Reflection;
 using Engine.Animation;
 using Engine.Logging;
@@ -43,6 +42,10 @@ public class GameHost : IDisposable
         Volatile.Write(ref current, this);
     }
 
+    /// <summary>
+    /// The most recently constructed host until it is disposed, then null (an older host that still
+    /// runs does not come back). Readable from any thread.
+    /// </summary>
     public static GameHost? Current => Volatile.Read(ref current);
 
     public static GameHost CurrentOrThrow => Current ?? throw new InvalidOperationException("No engine host is running; create one before using engine services.");

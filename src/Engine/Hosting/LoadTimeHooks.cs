@@ -22,11 +22,11 @@ internal static class LoadTimeHooks
                     throw new InvalidOperationException("A load-time hook takes no parameters.");
                 }
 
-                hook.Invoke(null, null);
+                hook.Invoke(null, BindingFlags.DoNotWrapExceptions, null, null, null);
             }
             catch (Exception e)
             {
-                log.Exception(e is TargetInvocationException { InnerException: { } inner } ? inner : e, $"Load-time hook {hook.DeclaringType?.Name}.{hook.Name} failed");
+                log.Exception(e, $"Load-time hook {hook.DeclaringType?.Name}.{hook.Name} failed");
             }
         }
     }

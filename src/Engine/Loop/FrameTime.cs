@@ -42,6 +42,7 @@ public sealed class FrameTime
     /// <summary>Frames per second the host aims at; -1 leaves it to the host.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>Scaled time per fixed step; zero (or less) runs no fixed steps.</summary>
     public TimeSpan FixedDelta { get; set; } = TimeSpan.FromSeconds(0.02);
 
     /// <summary>Longest frame delta that counts; a stall beyond it is dropped, not caught up.</summary>

@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Engine.Files;
 
@@ -70,7 +69,7 @@ internal static class PreferencesFile
             writer.WriteEndObject();
         }
 
-        AtomicFile.WriteAllText(path, Encoding.UTF8.GetString(buffer.ToArray()));
+        AtomicFile.WriteAllBytes(path, buffer.ToArray());
     }
 
     private static void ReadSection(JsonProperty section, Dictionary<string, object> values)

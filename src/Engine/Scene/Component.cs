@@ -117,14 +117,7 @@ public abstract class Component
 
         var method = FindMethod(GetType(), methodName)
             ?? throw new MissingMethodException($"{GetType().Name} has no parameterless method named '{methodName}' to invoke.");
-        try
-        {
-            method.Invoke(this, null);
-        }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
-        }
+        method.Invoke(this, BindingFlags.DoNotWrapExceptions, null, null, null);
     }
 
     private static MethodInfo? FindMethod(Type? type, string name)

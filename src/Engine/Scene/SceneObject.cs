@@ -65,7 +65,7 @@ public sealed class SceneObject
     }
 
     public T? GetComponent<T>()
-        where T : class => components.OfType<T>().FirstOrDefault(c => c is not Component { IsDestroyed: true });
+        where T : class => GetComponent(typeof(T)) as T;
 
     public Component? GetComponent(Type type) => components.FirstOrDefault(c => type.IsInstanceOfType(c) && !c.IsDestroyed);
 

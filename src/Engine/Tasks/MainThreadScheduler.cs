@@ -18,11 +18,15 @@ public sealed class MainThreadScheduler
     private readonly Dictionary<LoopTiming, List<Waiter>> waiting = [];
     private readonly Dictionary<LoopTiming, List<Waiter>> added = [];
 
+    // Made once: the scheduler drains the context at every timing of every frame.
+    private readonly Action<Exception> logContinuationFailure;
+
     internal MainThreadScheduler(FrameTime time, LogConsole log, MainThreadSynchronizationContext context)
     {
         this.time = time;
         this.log = log;
         Context = context;
+        logContinuationFailure = e => log.Exception(e, "Main-thread continuation failed");
         foreach (var timing in Enum.GetValues<LoopTiming>())
         {
             waiting[timing] = [];
@@ -104,7 +108,7 @@ public sealed class MainThreadScheduler
 
     private void Run(LoopTiming timing)
     {
-        Context.Drain(e => log.Exception(e, "Main-thread continuation failed"));
+        Context.Drain(logContinuationFailure);
 
         var list = waiting[timing];
         list.AddRange(added[timing]);

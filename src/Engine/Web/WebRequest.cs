@@ -17,8 +17,6 @@ namespace Engine.Web;
 /// </remarks>
 public sealed class WebRequest : IDisposable
 {
-    private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
-
     private readonly TaskCompletionSource<WebRequest> completion = new();
     private readonly CancellationTokenSource stop = new();
     private CancellationTokenSource? timer;
@@ -70,7 +68,8 @@ public sealed class WebRequest : IDisposable
         get
         {
             var bytes = Bytes.AsSpan();
-            return Encoding.UTF8.GetString(bytes.StartsWith(ByteOrderMark) ? bytes[ByteOrderMark.Length..] : bytes);
+            var byteOrderMark = Encoding.UTF8.Preamble;
+            return Encoding.UTF8.GetString(bytes.StartsWith(byteOrderMark) ? bytes[byteOrderMark.Length..] : bytes);
         }
     }
 

@@ -79,15 +79,14 @@ public sealed class WebRequests : IDisposable
 
     private WebRequest Start(HttpMethod method, string location, HttpContent? content, IWebBodySink sink, TimeSpan? timeLimit)
     {
-        var request = NewRequest(method, location);
         var target = WebLocation.Parse(location);
         if (target.Problem is { } problem)
         {
             content?.Dispose();
-            request.FailAtOnce(problem);
-            return request;
+            return Rejected(method, location, problem);
         }
 
+        var request = NewRequest(method, location);
         IWebSource source = target.HttpUri is { } uri ? new HttpWebSource(client, method, uri, content) : new FileWebSource(target.FilePath!);
         request.Start(source, sink, scheduler, timeLimit);
         return request;

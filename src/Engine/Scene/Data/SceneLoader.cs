@@ -32,10 +32,7 @@ internal sealed class SceneLoader(Scene scene)
             {
                 var component = sceneObject.Attach(SceneTypeResolver.Resolve(componentData.Type));
                 components.Add((componentData, component));
-                if (componentData.Id is not null)
-                {
-                    Register(componentsById, componentData.Id, component);
-                }
+                Register(componentsById, componentData.Id, component);
             }
 
             built.Add((objectData, sceneObject, components));
@@ -68,9 +65,9 @@ internal sealed class SceneLoader(Scene scene)
             ? (Transform)Activator.CreateInstance(type, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, [owner], null)!
             : throw new InvalidDataException($"'{type.FullName}' is not a transform type.");
 
-    private static void Register<T>(Dictionary<string, T> map, string id, T value)
+    private static void Register<T>(Dictionary<string, T> map, string? id, T value)
     {
-        if (id.Length > 0 && !map.TryAdd(id, value))
+        if (!string.IsNullOrEmpty(id) && !map.TryAdd(id, value))
         {
             throw new InvalidDataException($"The scene data uses the id '{id}' twice.");
         }
