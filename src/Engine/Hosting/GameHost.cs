@@ -151,8 +151,15 @@ public class GameHost : IDisposable
 
     private void RunFixedSteps()
     {
+        // With fixed steps turned off, time must not pile up for a burst once they are on again.
+        if (Time.FixedDelta <= TimeSpan.Zero)
+        {
+            fixedStepBacklog = TimeSpan.Zero;
+            return;
+        }
+
         fixedStepBacklog += Time.ScaledDelta;
-        while (Time.FixedDelta > TimeSpan.Zero && fixedStepBacklog >= Time.FixedDelta)
+        while (fixedStepBacklog >= Time.FixedDelta)
         {
             fixedStepBacklog -= Time.FixedDelta;
             Scene.DispatchFixedStep();

@@ -31,6 +31,22 @@ public sealed class SceneLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Fixed_steps_turned_off_for_a_while_do_not_come_back_as_a_burst()
+    {
+        host.Scene.Load(SceneFixtures.Recorders("a"));
+        host.Step();
+        var stepSize = host.Time.FixedDelta;
+
+        host.Time.FixedDelta = TimeSpan.Zero;
+        host.Step(50);
+        host.Time.FixedDelta = stepSize;
+        HookRecorder.Record.Clear();
+        host.Step();
+
+        Assert.Equal(["a.fixed", "a.frame", "a.after"], HookRecorder.Record);
+    }
+
+    [Fact]
     public void Disabling_stops_the_frame_hooks_and_enabling_again_does_not_start_again()
     {
         host.Scene.Load(SceneFixtures.Recorders("a"));
