@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.ExceptionServices;
 
 namespace Main.Singleton;
 
@@ -46,14 +45,7 @@ public abstract class Singleton<T>
     {
         var constructor = typeof(T).GetConstructor(BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)
             ?? throw new InvalidOperationException(typeof(T).Name);
-        try
-        {
-            return (T)constructor.Invoke(null);
-        }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
-        {
-            ExceptionDispatchInfo.Throw(e.InnerException);
-            throw;
-        }
+        // The constructor's own error reaches the caller, not reflection's wrapper around it.
+        return (T)constructor.Invoke(BindingFlags.DoNotWrapExceptions, null, null, null);
     }
 }
