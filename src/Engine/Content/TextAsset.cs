@@ -1,4 +1,4 @@
-using System.Text;
+using Engine.Files;
 
 namespace Engine.Content;
 
@@ -18,5 +18,5 @@ public sealed class TextAsset : Asset
     public ReadOnlyMemory<byte> Bytes => bytes;
 
     /// <summary>The bytes decoded as UTF-8, without a leading byte-order mark.</summary>
-    public string Text => text ??= new UTF8Encoding(false).GetString(bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? bytes.AsSpan(3) : bytes);
+    public string Text => text ??= Utf8Text.Decode(bytes);
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
-using System.Text;
+using Engine.Files;
 using Engine.Tasks;
 
 namespace Engine.Web;
@@ -63,15 +63,7 @@ public sealed class WebRequest : IDisposable
     }
 
     /// <summary><see cref="Bytes"/> decoded as UTF-8; a leading byte-order mark is not part of the text.</summary>
-    public string Text
-    {
-        get
-        {
-            var bytes = Bytes.AsSpan();
-            var byteOrderMark = Encoding.UTF8.Preamble;
-            return Encoding.UTF8.GetString(bytes.StartsWith(byteOrderMark) ? bytes[byteOrderMark.Length..] : bytes);
-        }
-    }
+    public string Text => Utf8Text.Decode(Bytes);
 
     /// <summary>Completes with this request when it is done; never faults or cancels.</summary>
     public Task<WebRequest> Completion => completion.Task;
