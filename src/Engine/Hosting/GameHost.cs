@@ -1,5 +1,6 @@
 using System.Reflection;
 using Engine.Animation;
+using Engine.Code;
 using Engine.Logging;
 using Engine.Loop;
 using Engine.Messaging;
@@ -65,6 +66,9 @@ public class GameHost : IDisposable
     public TweenRunner Tweens { get; }
 
     public ApplicationFacts App { get; }
+
+    /// <summary>The runtime that loads and enters downloaded code.</summary>
+    public CodeRuntime Code { get; } = new();
 
     /// <summary>The app's web requests; see <see cref="WebRequests"/>.</summary>
     public WebRequests Web { get; }
