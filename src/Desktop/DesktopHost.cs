@@ -26,6 +26,7 @@ public sealed class DesktopHost : GameHost
         App.StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
         App.ScreenWidth = Raylib.GetScreenWidth();
         App.ScreenHeight = Raylib.GetScreenHeight();
+        Publish();
     }
 
     /// <summary>When set, the next frame drawn is also saved there as a PNG.</summary>

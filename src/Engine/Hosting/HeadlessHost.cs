@@ -19,6 +19,7 @@ public sealed class HeadlessHost : GameHost
     {
         Clock = clock;
         Logged = logged;
+        Publish();
     }
 
     public ManualClock Clock { get; }
