@@ -18,10 +18,12 @@ public sealed class DesktopHost : GameHost
     private static readonly Color SplashText = new(232, 236, 245, 255);
 
     private readonly UIRenderer renderer = new();
+    private readonly FrameDrawing drawing;
 
     public DesktopHost(string dataDirectory)
         : base(new SystemClock(), new LogConsole(new ConsoleLogSink()))
     {
+        drawing = new FrameDrawing(Log, Raylib.BeginDrawing, Raylib.EndDrawing);
         App.PersistentDataPath = dataDirectory;
         App.StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
         App.ScreenWidth = Raylib.GetScreenWidth();
@@ -32,9 +34,28 @@ public sealed class DesktopHost : GameHost
     /// <summary>When set, the next frame drawn is also saved there as a PNG.</summary>
     public string? CaptureNextFrameTo { get; set; }
 
-    protected override void Render()
+    // Raylib gathers input when a frame's drawing ends, so the clicks read here are the last frame's.
+    protected override void DispatchInput()
     {
-        Raylib.BeginDrawing();
+        if (!Splash.IsShowing)
+        {
+            ClickWithMouse();
+        }
+    }
+
+    protected override void Render() => drawing.Draw(DrawFrame);
+
+    protected override void Dispose(bool disposing)
+    {
+        base.Dispose(disposing);
+        if (disposing)
+        {
+            renderer.Dispose();
+        }
+    }
+
+    private void DrawFrame()
+    {
         if (Splash.IsShowing)
         {
             DrawSplash();
@@ -43,24 +64,12 @@ public sealed class DesktopHost : GameHost
         {
             Raylib.ClearBackground(Color.Black);
             renderer.Draw(Scene);
-            ClickWithMouse();
         }
 
         if (CaptureNextFrameTo is { } path)
         {
             CaptureNextFrameTo = null;
             Capture(path);
-        }
-
-        Raylib.EndDrawing();
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        base.Dispose(disposing);
-        if (disposing)
-        {
-            renderer.Dispose();
         }
     }
 

@@ -134,6 +134,11 @@ public abstract class GameHost : IDisposable
     /// <summary>Makes this host <see cref="Current"/>; the last step of a concrete host's constructor.</summary>
     protected void Publish() => Volatile.Write(ref current, this);
 
+    /// <summary>Hands the input gathered since the last frame to the scene; the headless host has none.</summary>
+    protected virtual void DispatchInput()
+    {
+    }
+
     /// <summary>Draws the frame; the headless host draws nothing.</summary>
     protected virtual void Render()
     {
@@ -178,6 +183,7 @@ public abstract class GameHost : IDisposable
 
     private FrameLoopDescription DefaultLoop() => new(
     [
+        Stage(FrameStage.Input, new FrameSystem("Host.Input", DispatchInput)),
         Stage(FrameStage.FixedStep, new FrameSystem("Scene.FixedSteps", RunFixedSteps)),
         Stage(FrameStage.PerFrame, new FrameSystem("Scene.Starts", Scene.RunStarts), new FrameSystem("Scene.Frame", Scene.DispatchFrame), new FrameSystem("Animation.Tweens", Tweens.Step)),
         Stage(FrameStage.AfterFrame, new FrameSystem("Scene.AfterFrame", Scene.DispatchAfterFrame)),
