@@ -11,16 +11,11 @@ public sealed class DesktopAppTests : IDisposable
     [Fact]
     public void The_app_runs_the_given_frames_and_saves_the_last_one_at_the_window_size()
     {
+        DesktopRun.RequireDisplay();
         var screenshot = Path.Combine(workDirectory, "last-frame.png");
         var dataDirectory = Path.Combine(workDirectory, "data");
 
         var run = DesktopRun.Start(["--frames", "30", "--screenshot", screenshot, "--data-dir", dataDirectory]);
-
-        if (!DisplayProbe.HasDisplay())
-        {
-            run.AssertNoDisplay();
-            return;
-        }
 
         run.AssertSucceeded();
         Assert.True(Directory.Exists(dataDirectory));

@@ -17,6 +17,7 @@ public sealed class EventReportEndToEndTests : IDisposable
     [Fact]
     public async Task The_opening_waits_until_a_user_id_is_stored_and_then_reaches_the_content_server()
     {
+        DesktopRun.RequireDisplay();
         var content = Directory.CreateDirectory(Path.Combine(workDirectory, "content")).FullName;
         var events = Path.Combine(workDirectory, "events.jsonl");
         var dataDirectory = Path.Combine(workDirectory, "data");
@@ -24,14 +25,7 @@ public sealed class EventReportEndToEndTests : IDisposable
         var settings = WriteSettings(server.BaseUrl.TrimEnd('/'));
         string[] arguments = ["--data-dir", dataDirectory, "--settings", settings];
 
-        var first = DesktopRun.Start(["--frames", "120", .. arguments]);
-        if (!DisplayProbe.HasDisplay())
-        {
-            first.AssertNoDisplay();
-            return;
-        }
-
-        first.AssertSucceeded();
+        DesktopRun.Start(["--frames", "120", .. arguments]).AssertSucceeded();
         Assert.False(File.Exists(events), "An event was sent while no user id was stored.");
 
         StoreUserId(dataDirectory);
