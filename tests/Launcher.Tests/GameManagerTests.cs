@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Scene.Data;
@@ -57,13 +56,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(host.Loop.Description.Contains("TaskScheduler.PerFrameStart"));
 
         // The clock stands still, so only the stop from the worker thread can end the splash.
-        var waited = Stopwatch.StartNew();
-        while (!host.IsSceneLoaded && waited.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            host.Step();
-        }
-
-        Assert.True(host.IsSceneLoaded, "The splash was never stopped.");
+        host.StepUntilReal(() => host.IsSceneLoaded);
         Assert.NotNull(GameManager.Instance);
         var resumed = host.Scheduler.NextFrame();
         host.Step();

@@ -56,19 +56,22 @@ public sealed class HeadlessHost : GameHost
     }
 
     /// <summary>
-    /// Steps frames until <paramref name="task"/> has completed. Work on pool threads (file reads)
-    /// finishes in real time, not in frames, so the limit is real time, and each frame gives the
-    /// thread away so that such work can run.
+    /// Steps frames until <paramref name="condition"/> holds, for work that finishes outside the
+    /// frame loop (sockets, files, pool threads): that work takes real time, not frames, so the limit
+    /// is real time, and each frame gives the thread away so that such work can run. It never
+    /// decides a test's timing, which the manual clock does.
     /// </summary>
-    public void StepUntilCompleted(Task task, TimeSpan? limit = null)
+    /// <exception cref="TimeoutException">The condition did not hold within <paramref name="limit"/> (30 s when null).</exception>
+    public void StepUntilReal(Func<bool> condition, TimeSpan? limit = null)
     {
-        ArgumentNullException.ThrowIfNull(task);
-        var deadline = Stopwatch.GetTimestamp() + (long)((limit ?? TimeSpan.FromSeconds(30)).TotalSeconds * Stopwatch.Frequency);
-        while (!task.IsCompleted)
+        ArgumentNullException.ThrowIfNull(condition);
+        var allowed = limit ?? TimeSpan.FromSeconds(30);
+        var started = Stopwatch.GetTimestamp();
+        while (!condition())
         {
-            if (Stopwatch.GetTimestamp() > deadline)
+            if (Stopwatch.GetElapsedTime(started) > allowed)
             {
-                throw new TimeoutException("The task did not complete in time.");
+                throw new TimeoutException($"The condition did not hold within {allowed.TotalSeconds} s of real time.");
             }
 
             Step();

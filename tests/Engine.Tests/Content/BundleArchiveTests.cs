@@ -79,7 +79,7 @@ public sealed class BundleArchiveTests : IDisposable
         }
 
         var run = OpenAndLoad();
-        host.StepUntilCompleted(run);
+        host.StepUntilReal(() => run.IsCompleted);
 
         Assert.Equal(("text", mainThread, mainThread), await run);
     }
