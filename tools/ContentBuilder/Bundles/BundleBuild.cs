@@ -11,7 +11,7 @@ namespace ContentBuilder.Bundles;
 public static class BundleBuild
 {
     /// <summary>The manifest bundle's file name, the one the launcher opens to learn the dependencies.</summary>
-    public const string ManifestBundleName = AppConst.AssetsDir;
+    public const string ManifestBundleName = ContentContract.ManifestBundleName;
 
     /// <summary>Builds the bundles; returns one line per written file.</summary>
     public static IReadOnlyList<string> Run(string sourceFolder, string outputFolder)

@@ -1,4 +1,4 @@
-using Main.Manager;
+using Main;
 
 namespace ContentBuilder.Bundles;
 
@@ -31,7 +31,7 @@ public sealed class BundleSource
             .Where(file => Path.GetFullPath(file) != declarationsFile)
             .Select(file => new SourceAsset(Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/'), file, SourceAsset.KindOf(file)))
             .OrderBy(asset => asset.Name, StringComparer.Ordinal)
-            .GroupBy(asset => AssetManager.GetAssetBundleName(asset.Name), StringComparer.Ordinal)
+            .GroupBy(asset => ContentContract.BundleNameOf(asset.Name), StringComparer.Ordinal)
             .ToDictionary(g => g.Key, g => (IReadOnlyList<SourceAsset>)[.. g], StringComparer.Ordinal);
         if (bundles.Count == 0)
         {
