@@ -3,6 +3,7 @@ using Engine.Logging;
 using Engine.Scene.Data;
 using Launcher.Tests.Shell;
 using Main;
+using Main.Settings;
 
 namespace Launcher.Tests;
 
