@@ -2,6 +2,7 @@ using System.Numerics;
 using Desktop.Rendering;
 using Engine.Hosting;
 using Engine.Logging;
+using Engine.Time;
 using Engine.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;

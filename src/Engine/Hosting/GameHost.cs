@@ -7,6 +7,7 @@ using Engine.Messaging;
 using Engine.Preferences;
 using Engine.Scene.Data;
 using Engine.Tasks;
+using Engine.Time;
 using Engine.Web;
 
 namespace Engine.Hosting;

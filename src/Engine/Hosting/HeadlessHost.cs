@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine.Logging;
+using Engine.Time;
 
 namespace Engine.Hosting;
 
