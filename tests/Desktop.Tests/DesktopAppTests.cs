@@ -1,4 +1,4 @@
-using Engine.UI;
+using Engine.Content;
 
 namespace Desktop.Tests;
 

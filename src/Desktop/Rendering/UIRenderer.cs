@@ -1,9 +1,10 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using EngineColor = Engine.UI.Color;
-using EngineFont = Engine.UI.Font;
+using EngineFont = Engine.Content.Font;
 using Font = Raylib_cs.Font;
 using Image = Engine.UI.Image;
 using Rectangle = Raylib_cs.Rectangle;

@@ -1,6 +1,5 @@
 using System.Text;
 using Engine.Content;
-using Engine.UI;
 
 namespace Engine.Tests.Content;
 

@@ -3,7 +3,6 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using Engine.Content;
-using Engine.UI;
 
 namespace Engine.Tests.Content;
 
