@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Content;
+using Engine.Scene;
 using Engine.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -21,7 +22,7 @@ public sealed class UIRenderer : IDisposable
     private readonly Dictionary<Sprite, Texture2D> textures = [];
     private readonly Dictionary<(EngineFont Font, int Size), Font> fonts = [];
 
-    public void Draw(Engine.Scene.Scene scene)
+    public void Draw(SceneGraph scene)
     {
         var screenHeight = Raylib.GetScreenHeight();
         foreach (var graphic in UITree.Graphics(scene))

@@ -5,6 +5,7 @@ using Engine.Logging;
 using Engine.Loop;
 using Engine.Messaging;
 using Engine.Preferences;
+using Engine.Scene;
 using Engine.Scene.Data;
 using Engine.Tasks;
 using Engine.Time;
@@ -48,7 +49,7 @@ public abstract class GameHost : IDisposable
         Time = new FrameTime(clock);
         context = new MainThreadSynchronizationContext(Environment.CurrentManagedThreadId);
         Scheduler = new MainThreadScheduler(Time, log, context);
-        Scene = new Scene.Scene(this, log);
+        Scene = new SceneGraph(this, log);
         Tweens = new TweenRunner(Time, log);
         Loop = new FrameLoop(DefaultLoop(), log);
         App = new ApplicationFacts(log);
@@ -75,7 +76,7 @@ public abstract class GameHost : IDisposable
 
     public MainThreadScheduler Scheduler { get; }
 
-    public Scene.Scene Scene { get; }
+    public SceneGraph Scene { get; }
 
     public MessageBroker Broker { get; } = new();
 
