@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Desktop.Rendering;
 using Engine.Hosting;
@@ -26,6 +27,7 @@ public sealed class DesktopHost : GameHost
         App.StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
         App.ScreenWidth = Raylib.GetScreenWidth();
         App.ScreenHeight = Raylib.GetScreenHeight();
+        App.SystemLanguage = CultureLanguage.Of(CultureInfo.CurrentUICulture);
     }
 
     /// <summary>When set, the next frame drawn is also saved there as a PNG.</summary>
