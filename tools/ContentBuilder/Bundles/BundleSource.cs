@@ -29,7 +29,7 @@ public sealed class BundleSource
         var declarationsFile = Path.GetFullPath(Path.Combine(folder, BundleDeclarations.FileName));
         var bundles = Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
             .Where(file => Path.GetFullPath(file) != declarationsFile)
-            .Select(file => new SourceAsset(Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/'), file, SourceAsset.KindOf(file)))
+            .Select(file => SourceAsset.Of(Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/'), file))
             .OrderBy(asset => asset.Name, StringComparer.Ordinal)
             .GroupBy(asset => AssetManager.GetAssetBundleName(asset.Name), StringComparer.Ordinal)
             .ToDictionary(g => g.Key, g => (IReadOnlyList<SourceAsset>)[.. g], StringComparer.Ordinal);
