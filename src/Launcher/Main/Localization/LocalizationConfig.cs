@@ -71,13 +71,13 @@ public class LocalizationConfig : DataAsset
                 var key = Require(sprite.Key, $"has a sprite without a key for \"{code}\"");
                 if (!sprites.TryAdd(key, sprite.Sprite))
                 {
-                    throw new InvalidDataException($"The localization config {Name} names the sprite \"{key}\" twice for \"{code}\"; give each sprite of a set its own key.");
+                    throw new InvalidDataException($"{Described} names the sprite \"{key}\" twice for \"{code}\"; give each sprite of a set its own key.");
                 }
             }
 
             if (!table.TryAdd(code, sprites))
             {
-                throw new InvalidDataException($"The localization config {Name} has two sprite sets for \"{code}\"; merge them into one.");
+                throw new InvalidDataException($"{Described} has two sprite sets for \"{code}\"; merge them into one.");
             }
         }
 
@@ -86,5 +86,7 @@ public class LocalizationConfig : DataAsset
 
     private T Require<T>(T? value, string what)
         where T : class =>
-        value ?? throw new InvalidDataException($"The localization config {Name} {what}; fix it in the editor and build the content again.");
+        value ?? throw new InvalidDataException($"{Described} {what}; fix it in its source file and build the content again.");
+
+    private string Described => Name.Length > 0 ? $"The localization config {Name}" : "A localization config made by code";
 }
