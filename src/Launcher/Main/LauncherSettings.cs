@@ -32,7 +32,7 @@ public sealed class LauncherSettings
         AesIv = rules.HexBytes(document.AesIvHex, AesIvLength);
         GameModuleAssetName = rules.ModuleAssetName(document.GameModuleAssetName, ModuleAssetSuffix);
         PingTargets = rules.Ipv4Addresses(document.PingTargets, PingTargetCount);
-        CodeSigningPublicKey = rules.Text(document.CodeSigningPublicKey);
+        CodeSigningPublicKey = rules.CodeSigningKey(document.CodeSigningPublicKey);
         rules.ThrowIfAny(Source);
     }
 
@@ -71,6 +71,6 @@ public sealed class LauncherSettings
     /// <summary>Five IPv4 addresses in dotted form that the network watch pings, in order.</summary>
     public ImmutableArray<string> PingTargets { get; }
 
-    /// <summary>The key that vouches for downloaded code images; empty until the build names one.</summary>
+    /// <summary>The public key that vouches for downloaded code images (base64 SubjectPublicKeyInfo); empty trusts none.</summary>
     public string CodeSigningPublicKey { get; }
 }

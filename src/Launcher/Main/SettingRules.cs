@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
+using Main.Cryptography;
 
 namespace Main;
 
@@ -92,6 +93,18 @@ internal sealed class SettingRules
     /// <summary>A text that must be present but may be empty.</summary>
     public string Text(string? value, [CallerArgumentExpression(nameof(value))] string name = "") =>
         value ?? Problem(name, "is missing (an empty text is allowed)", "");
+
+    /// <summary>An empty text (no downloaded code is trusted) or a P-256 public key as base64 SubjectPublicKeyInfo.</summary>
+    public string CodeSigningKey(string? value, [CallerArgumentExpression(nameof(value))] string name = "")
+    {
+        if (Text(value, name) is not { Length: > 0 } text)
+        {
+            return "";
+        }
+
+        using var key = CodeSignature.ImportPublicKey(text);
+        return key is not null ? text : Problem(name, "is not a P-256 public key written as base64 SubjectPublicKeyInfo; make a key pair with the content builder's keygen command and copy its public key here, or leave it empty to trust no downloaded code", "");
+    }
 
     public void ThrowIfAny(string source)
     {

@@ -1,4 +1,5 @@
 using Main;
+using Main.Cryptography;
 
 namespace Launcher.Tests.Settings;
 
@@ -19,7 +20,7 @@ public class LauncherSettingsTests
         Assert.Equal("DEV-ONLY-IV-16B!"u8.ToArray(), settings.AesIv);
         Assert.Equal("Game.dll.bytes", settings.GameModuleAssetName);
         Assert.Equal(TimeSpan.FromSeconds(30), settings.EventPostTimeLimit);
-        Assert.Equal("", settings.CodeSigningPublicKey);
+        Assert.NotNull(CodeSignature.ImportPublicKey(settings.CodeSigningPublicKey));
     }
 
     public static TheoryData<Action<LauncherSettingsDocument>, string, string> BadSettings => new()
@@ -38,6 +39,7 @@ public class LauncherSettingsTests
         { d => d.AesKeyHex = "00112233", "\"aesKeyHex\"", "64 hexadecimal digits (32 bytes)" },
         { d => d.AesIvHex = new string('z', 32), "\"aesIvHex\"", "32 hexadecimal digits (16 bytes)" },
         { d => d.EventPostTimeLimitSeconds = 0, "\"eventPostTimeLimitSeconds\"", "above 0" },
+        { d => d.CodeSigningPublicKey = "MFkw", "\"codeSigningPublicKey\"", "P-256 public key" },
         { d => d.EventPostTimeLimitSeconds = null, "\"eventPostTimeLimitSeconds\"", "is missing" },
         { d => d.GameModuleAssetName = "Game.dll", "\"gameModuleAssetName\"", "followed by \".dll.bytes\"" },
         { d => d.GameModuleAssetName = "code/Game.dll.bytes", "\"gameModuleAssetName\"", "no directory" },
