@@ -140,7 +140,7 @@ public sealed class NetError : Component
             }
 
             waits.Add(Scheduler.Delay(PingLimitMilliseconds, cancellation: race.Token));
-            await Task.WhenAny(waits);
+            await Scheduler.WhenAny(waits);
             race.Cancel();
             return pings.Exists(ping => ping.IsDone && ping.ReplyMilliseconds >= 0);
         }
