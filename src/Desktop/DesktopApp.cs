@@ -85,7 +85,7 @@ public static class DesktopApp
         try
         {
             using var signals = new QuitSignals();
-            using var host = new DesktopHost(dataDirectory);
+            using var host = new DesktopHost(dataDirectory, options.NoNetwork);
             host.Start([typeof(GameManager).Assembly], SceneData.Load(FirstScenePath()), SplashDuration);
             RunFrames(host, options, signals);
             screenshotProblem = host.ScreenshotProblem;
