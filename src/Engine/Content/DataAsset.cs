@@ -12,4 +12,10 @@ public abstract class DataAsset : Asset
         : base(string.Empty)
     {
     }
+
+    /// <summary>
+    /// The asset in its stored form, as a bundle holds it: its type and every public field, each
+    /// asset reference written by the name of the asset it refers to.
+    /// </summary>
+    public byte[] ToJson() => DataAssetDocument.Write(this);
 }

@@ -74,6 +74,19 @@ internal sealed class DataAssetDocument
         return document;
     }
 
+    /// <summary>The stored form of <paramref name="asset"/>, which <see cref="Parse"/> reads back.</summary>
+    public static byte[] Write(DataAsset asset)
+    {
+        var type = asset.GetType();
+        var options = FieldOptions((_, _) => null);
+        var stored = new Stored
+        {
+            Type = $"{type.FullName}, {type.Assembly.GetName().Name}",
+            Fields = PublicFields(type).ToDictionary(f => f.Name, f => JsonSerializer.SerializeToElement(f.GetValue(asset), f.FieldType, options), StringComparer.Ordinal),
+        };
+        return JsonSerializer.SerializeToUtf8Bytes(stored, new JsonSerializerOptions(Json) { WriteIndented = true });
+    }
+
     /// <summary>Makes the object, with each reference given by <paramref name="referenced"/>, which holds every name of <see cref="References"/>.</summary>
     /// <exception cref="InvalidDataException">A referenced asset is not of the type its field holds.</exception>
     public DataAsset Create(string name, IReadOnlyDictionary<string, Asset> referenced) =>
@@ -85,18 +98,11 @@ internal sealed class DataAssetDocument
     {
         var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
         asset.Name = name;
-        var options = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-            AllowDuplicateProperties = false,
-            Converters = { new AssetReferenceConverterFactory(resolve) },
-        };
+        var options = FieldOptions(resolve);
         foreach (var (fieldName, value) in fields)
         {
-            var field = type.GetField(fieldName, BindingFlags.Instance | BindingFlags.Public) is { IsInitOnly: false } found
-                ? found
-                : throw new InvalidDataException($"The data asset {name} sets '{fieldName}', which {type.Name} has no public field of that name for.");
+            var field = PublicFields(type).FirstOrDefault(f => f.Name == fieldName)
+                ?? throw new InvalidDataException($"The data asset {name} sets '{fieldName}', which {type.Name} has no public field of that name for.");
             try
             {
                 field.SetValue(asset, value.Deserialize(field.FieldType, options));
@@ -109,6 +115,18 @@ internal sealed class DataAssetDocument
 
         return asset;
     }
+
+    /// <summary>The fields that a data asset's data sets: its public instance fields that are not read-only.</summary>
+    private static IEnumerable<FieldInfo> PublicFields(Type type) =>
+        type.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => !f.IsInitOnly);
+
+    private static JsonSerializerOptions FieldOptions(Func<string, Type, Asset?> resolve) => new()
+    {
+        IncludeFields = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        AllowDuplicateProperties = false,
+        Converters = { new AssetReferenceConverterFactory(resolve) },
+    };
 
     private sealed class Stored
     {
@@ -151,7 +169,17 @@ internal sealed class DataAssetDocument
             return (T?)resolve(referenceName, typeof(T));
         }
 
-        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
-            throw new NotSupportedException("Data assets are written from their source files, not from objects.");
+        public override void Write(Utf8JsonWriter writer, T? value, JsonSerializerOptions options)
+        {
+            if (value is null)
+            {
+                writer.WriteNullValue();
+                return;
+            }
+
+            writer.WriteStartObject();
+            writer.WriteString(ReferenceProperty, value.Name);
+            writer.WriteEndObject();
+        }
     }
 }

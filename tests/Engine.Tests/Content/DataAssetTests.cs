@@ -48,6 +48,19 @@ public sealed class DataAssetTests : IDisposable
     }
 
     [Fact]
+    public void A_data_asset_written_back_to_its_stored_form_loads_as_the_same_values_and_references()
+    {
+        var card = BundleArchive.Open(WriteCard(CardJson))!.LoadAsset<TestCard>(Card)!;
+
+        var again = BundleArchive.Open(WriteCard(Encoding.UTF8.GetString(card.ToJson())))!.LoadAsset<TestCard>(Card)!;
+
+        Assert.Equal(card.Title, again.Title);
+        Assert.Equal("Assets/Res/picture.png", again.Picture!.Name);
+        Assert.Null(again.Notes);
+        Assert.Equal(card.Lines.Select(l => (l?.Caption, l?.Font?.Name)), again.Lines.Select(l => (l?.Caption, l?.Font?.Name)));
+    }
+
+    [Fact]
     public void Unloading_the_bundle_with_its_assets_ends_the_data_asset_and_what_it_refers_to()
     {
         var bundle = BundleArchive.Open(WriteCard(CardJson))!;

@@ -9,6 +9,7 @@ using Main.Localization;
 /// the tables of <see cref="LocalizationItemBase"/>; items on screen show it when they next apply
 /// themselves. Main thread only.
 /// </summary>
+[AssetCreationMenu("Scriptable/LocalTextConfig", "LocalTextConfig", 1)]
 public class LocalizationConfig : DataAsset
 {
     public List<LocalizationTextFont?>? Fonts = [];
