@@ -44,6 +44,18 @@ public static class DesktopApp
             return 4;
         }
 
+        byte[]? editorModule = null;
+        if (options.Editor)
+        {
+            if (!File.Exists(EditorModule.Path))
+            {
+                Console.Error.WriteLine($"--editor loads the game module {EditorModule.Path}, which is not there; build the solution (dotnet build Launcher.slnx), which builds the game module and copies it beside the app.");
+                return 5;
+            }
+
+            editorModule = File.ReadAllBytes(EditorModule.Path);
+        }
+
         if (!DisplayProbe.HasDisplay())
         {
             Console.Error.WriteLine("No display found, so the launcher's window cannot open. Run it under a virtual display: xvfb-run -a bash scripts/run.sh");
@@ -64,6 +76,11 @@ public static class DesktopApp
         try
         {
             using var host = new DesktopHost(dataDirectory);
+            if (editorModule is not null)
+            {
+                EditorModule.Enter(host, editorModule);
+            }
+
             host.Start([typeof(GameManager).Assembly], SceneData.Load(FirstScenePath()), SplashDuration);
             RunFrames(host, options);
         }

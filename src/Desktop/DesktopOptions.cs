@@ -1,9 +1,9 @@
 namespace Desktop;
 
 /// <summary>The desktop app's command line.</summary>
-public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? DataDirectory, string? SettingsPath = null)
+public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? DataDirectory, string? SettingsPath = null, bool Editor = false)
 {
-    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--settings FILE.json]";
+    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--settings FILE.json] [--editor]";
 
     /// <exception cref="ArgumentException">The command line is not valid; the message says why.</exception>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -12,9 +12,16 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
         string? screenshot = null;
         string? dataDirectory = null;
         string? settings = null;
+        var editor = false;
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
+            if (name == "--editor")
+            {
+                editor = true;
+                continue;
+            }
+
             var value = i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{name} needs a value. {Usage}");
             switch (name)
             {
@@ -35,6 +42,6 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
             }
         }
 
-        return new DesktopOptions(frames, screenshot, dataDirectory, settings);
+        return new DesktopOptions(frames, screenshot, dataDirectory, settings, editor);
     }
 }
