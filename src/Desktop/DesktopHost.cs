@@ -31,6 +31,9 @@ public sealed class DesktopHost : GameHost
     /// <summary>When set, the next frame drawn is also saved there as a PNG.</summary>
     public string? CaptureNextFrameTo { get; set; }
 
+    /// <summary>Why the last screenshot asked for could not be written; null when it was, or when none was asked for.</summary>
+    public string? ScreenshotProblem { get; private set; }
+
     protected override void Render()
     {
         Raylib.BeginDrawing();
@@ -85,10 +88,20 @@ public sealed class DesktopHost : GameHost
     // and text wait in the draw batch until the frame ends, so flush it first or they are missing.
     private void Capture(string path)
     {
-        var directory = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(directory))
+        ScreenshotProblem = null;
+        try
         {
-            Directory.CreateDirectory(directory);
+            var directory = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(directory))
+            {
+                Directory.CreateDirectory(directory);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ScreenshotProblem = $"The screenshot could not be written to {path}: its folder cannot be created ({e.Message}). Give a path in a folder that can be written.";
+            Log.Error(ScreenshotProblem);
+            return;
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -97,7 +110,8 @@ public sealed class DesktopHost : GameHost
         {
             if (!Raylib.ExportImage(image, path))
             {
-                Log.Error($"The screenshot could not be written to {path}; check that the folder is writable.");
+                ScreenshotProblem = $"The screenshot could not be written to {path}; check that the folder is writable.";
+                Log.Error(ScreenshotProblem);
             }
         }
         finally

@@ -29,7 +29,8 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
                     frames = int.TryParse(value, out var count) && count > 0 ? count : throw new ArgumentException($"--frames takes a whole number above 0, not '{value}'.");
                     break;
                 case "--screenshot":
-                    screenshot = Path.GetFullPath(value);
+                    // The window library picks the format by the extension and has no other one built in.
+                    screenshot = value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? Path.GetFullPath(value) : throw new ArgumentException($"--screenshot takes a file ending in .png, not '{value}'.");
                     break;
                 case "--data-dir":
                     dataDirectory = Path.GetFullPath(value);

@@ -12,6 +12,8 @@ public sealed class EventReportEndToEndTests : IDisposable
 
     private readonly string workDirectory = Directory.CreateTempSubdirectory("desktop-events-").FullName;
 
+    private readonly bool hasDisplay = TestDisplay.IsAvailable;
+
     public void Dispose() => Directory.Delete(workDirectory, recursive: true);
 
     [Fact]
@@ -25,7 +27,7 @@ public sealed class EventReportEndToEndTests : IDisposable
         string[] arguments = ["--data-dir", dataDirectory, "--settings", settings];
 
         var first = DesktopRun.Start(["--frames", "120", .. arguments]);
-        if (!DisplayProbe.HasDisplay())
+        if (!hasDisplay)
         {
             first.AssertNoDisplay();
             return;

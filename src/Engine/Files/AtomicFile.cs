@@ -5,7 +5,8 @@ namespace Engine.Files;
 /// <summary>
 /// Writes a whole file so that a crash or a full disk leaves either the old content or the new one,
 /// never a mix: the content goes to a temporary file beside the target, is flushed to the disk, and
-/// then replaces the target in one rename.
+/// then replaces the target in one rename. Each write has a temporary name of its own, so two
+/// writers of one file (two processes on one data folder) never write into each other's half.
 /// </summary>
 public static class AtomicFile
 {
@@ -19,7 +20,7 @@ public static class AtomicFile
     /// <exception cref="UnauthorizedAccessException">The directory or the target may not be written.</exception>
     public static void WriteAllBytes(string path, byte[] bytes)
     {
-        var temporary = path + ".tmp";
+        var temporary = $"{path}.{Path.GetRandomFileName()}.tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -46,8 +47,8 @@ public static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The write's own failure is what the caller must hear about; a stale temporary file is
-            // simply overwritten by the next write.
+            // The write's own failure is what the caller must hear about; a temporary file left
+            // behind is only litter beside the target, never read.
         }
     }
 }

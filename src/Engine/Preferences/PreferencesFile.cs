@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 using Engine.Files;
 
 namespace Engine.Preferences;
@@ -12,8 +14,8 @@ internal static class PreferencesFile
     private const string IntSection = "int";
     private const string StringSection = "string";
 
-    /// <summary>Reads the values; an absent file gives none.</summary>
-    /// <exception cref="InvalidDataException">The file is not in the store's format.</exception>
+    /// <summary>Reads the values; an absent file gives none. A leading byte-order mark is accepted.</summary>
+    /// <exception cref="InvalidDataException">The file is not in the store's format (also: not UTF-8, or a lone surrogate escape).</exception>
     /// <exception cref="IOException">The file could not be read.</exception>
     public static Dictionary<string, object> Read(string path)
     {
@@ -23,7 +25,17 @@ internal static class PreferencesFile
             return values;
         }
 
-        var bytes = File.ReadAllBytes(path);
+        ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path);
+        if (bytes.Span.StartsWith(Encoding.UTF8.Preamble))
+        {
+            bytes = bytes[Encoding.UTF8.Preamble.Length..];
+        }
+
+        if (!Utf8.IsValid(bytes.Span))
+        {
+            throw new InvalidDataException("it is not UTF-8 text");
+        }
+
         try
         {
             using var document = JsonDocument.Parse(bytes);
@@ -42,11 +54,34 @@ internal static class PreferencesFile
         {
             throw new InvalidDataException($"it is not valid JSON: {e.Message}", e);
         }
+        catch (InvalidOperationException e)
+        {
+            // A key or a text that escapes half of a surrogate pair has no UTF-16 form.
+            throw new InvalidDataException($"it holds a text that is not valid Unicode: {e.Message}", e);
+        }
 
         return values;
     }
 
+    /// <exception cref="InvalidDataException">A key or a value is too large for the file; nothing was written.</exception>
+    /// <exception cref="IOException">The file could not be written; the previous one is unchanged.</exception>
+    /// <exception cref="UnauthorizedAccessException">The directory or the file may not be written.</exception>
     public static void Write(string path, IReadOnlyDictionary<string, object> values)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = Serialize(values);
+        }
+        catch (ArgumentException e)
+        {
+            throw new InvalidDataException($"a key or a value is too large for the file ({e.Message})", e);
+        }
+
+        AtomicFile.WriteAllBytes(path, bytes);
+    }
+
+    private static byte[] Serialize(IReadOnlyDictionary<string, object> values)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -69,7 +104,7 @@ internal static class PreferencesFile
             writer.WriteEndObject();
         }
 
-        AtomicFile.WriteAllBytes(path, buffer.ToArray());
+        return buffer.ToArray();
     }
 
     private static void ReadSection(JsonProperty section, Dictionary<string, object> values)

@@ -1,3 +1,4 @@
+using System.Text;
 using Engine.Logging;
 using Engine.Tasks;
 
@@ -7,13 +8,19 @@ namespace Engine.Preferences;
 /// Integer and string values under keys that outlive the app, kept in <see cref="FileName"/> in the
 /// app's data directory. Reads and writes work on memory; the store saves itself
 /// <see cref="SaveDelay"/> of unscaled time after a change, when <see cref="Save"/> is called and
-/// when the host is disposed. Every save replaces the file atomically. A damaged or unreadable file
-/// is logged and the store starts empty; it never throws for the file's sake.
+/// when the host is disposed. Every save replaces the file atomically. The store never throws for
+/// the file's sake, and never loses a file's values: a damaged file is logged and kept aside as
+/// <see cref="DamagedFileName"/> before the store starts empty; a file that cannot be read is logged
+/// and, while the app runs, never written over (changes then live in memory only).
 /// </summary>
 /// <remarks>Main thread only: the scheduled save runs there, and changes from other threads are refused.</remarks>
 public sealed class PreferencesStore
 {
     public const string FileName = "preferences.json";
+
+    public const string DamagedFileName = FileName + ".damaged";
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>How long after a change the store saves by itself, so that a burst of changes costs one write.</summary>
     public static readonly TimeSpan SaveDelay = TimeSpan.FromSeconds(3);
@@ -22,6 +29,9 @@ public sealed class PreferencesStore
     private readonly MainThreadScheduler scheduler;
     private readonly Dictionary<string, object> values;
     private bool saveScheduled;
+
+    // Set when the file could not be read: writing over it would destroy values the store never saw.
+    private bool fileHeld;
 
     internal PreferencesStore(string directory, LogConsole log, MainThreadScheduler scheduler)
     {
@@ -48,9 +58,19 @@ public sealed class PreferencesStore
     public void SetInt(string key, int value) => Change(() => values[key] = value);
 
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, replacing a value of either kind.</summary>
+    /// <exception cref="ArgumentException"><paramref name="value"/> holds half of a surrogate pair, which the file could not give back.</exception>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        try
+        {
+            StrictUtf8.GetByteCount(value);
+        }
+        catch (EncoderFallbackException e)
+        {
+            throw new ArgumentException($"The value for \"{key}\" is not valid Unicode text (it holds half of a surrogate pair), so it cannot be stored.", nameof(value), e);
+        }
+
         Change(() => values[key] = value);
     }
 
@@ -58,11 +78,12 @@ public sealed class PreferencesStore
 
     /// <summary>
     /// Writes the values to the file now when anything changed since the last save. A failure is
-    /// logged; the values stay in memory and the next change or save tries again.
+    /// logged; the values stay in memory, the previous file stays as it was, and the next change or
+    /// save tries again. Nothing is written while the file that could not be read is held.
     /// </summary>
     public void Save()
     {
-        if (!HasUnsavedChanges)
+        if (!HasUnsavedChanges || fileHeld)
         {
             return;
         }
@@ -72,7 +93,7 @@ public sealed class PreferencesStore
             PreferencesFile.Write(FilePath, values);
             HasUnsavedChanges = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             log.Error($"The preferences could not be saved to {FilePath}: {e.Message} They are kept in memory and saved again at the next change or when the app quits; check that the data directory is writable and the disk has space.");
         }
@@ -109,13 +130,33 @@ public sealed class PreferencesStore
         }
         catch (InvalidDataException e)
         {
-            log.Warning($"The preferences file {FilePath} is damaged ({e.Message}), so it was not read: the preferences start empty and the file is replaced at the next save.");
+            KeepAside(e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"The preferences file {FilePath} could not be read ({e.Message}): the preferences start empty. Check that the app may read its data directory.");
+            Hold($"The preferences file {FilePath} could not be read ({e.Message})");
         }
 
         return new Dictionary<string, object>(StringComparer.Ordinal);
+    }
+
+    private void KeepAside(string damage)
+    {
+        var aside = Path.Combine(Path.GetDirectoryName(FilePath)!, DamagedFileName);
+        try
+        {
+            File.Move(FilePath, aside, overwrite: true);
+            log.Warning($"The preferences file {FilePath} is damaged ({damage}), so it was not read: the preferences start empty and the damaged file is kept as {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Hold($"The preferences file {FilePath} is damaged ({damage}) and could not be kept aside as {aside} ({e.Message})");
+        }
+    }
+
+    private void Hold(string what)
+    {
+        fileHeld = true;
+        log.Error($"{what}: the preferences start empty, and the file is not written over while the app runs, so changes are kept in memory only. Check that the app may read and write its data directory, then start it again.");
     }
 }

@@ -27,7 +27,11 @@ internal sealed class WebResponseHead : IDisposable
     /// <summary>Why no response could be had; null when there is one.</summary>
     public string? Problem { get; }
 
-    public bool IsErrorStatus => StatusCode >= 400;
+    /// <summary>
+    /// True for every final HTTP answer outside 200-299: a 3xx that the client did not follow is
+    /// not the content that was asked for any more than a 4xx is.
+    /// </summary>
+    public bool IsErrorStatus => StatusCode != 0 && StatusCode is < 200 or > 299;
 
     public static WebResponseHead Http(int statusCode, string? reason, Stream body, IDisposable response) => new(statusCode, reason, body, response, null);
 

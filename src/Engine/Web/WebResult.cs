@@ -6,7 +6,7 @@ public enum WebResult
     /// <summary>Not finished yet.</summary>
     InProgress,
 
-    /// <summary>The whole body was received and the final status was below 400 (or the local file was read).</summary>
+    /// <summary>The whole body was received and the final status was a 2xx (or the local file was read).</summary>
     Success,
 
     /// <summary>
@@ -16,7 +16,10 @@ public enum WebResult
     /// </summary>
     ConnectionError,
 
-    /// <summary>The server answered with a status of 400 or more; <see cref="WebRequest.StatusCode"/> holds it.</summary>
+    /// <summary>
+    /// The server's final answer was not a 2xx: an error status, or a 3xx that was not followed (a
+    /// redirect without a usable location, "not modified"); <see cref="WebRequest.StatusCode"/> holds it.
+    /// </summary>
     HttpError,
 
     /// <summary>The response arrived but could not be kept, for example because the target file could not be written.</summary>

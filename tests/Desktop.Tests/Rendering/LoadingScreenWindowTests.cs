@@ -22,7 +22,7 @@ public sealed class LoadingScreenWindowTests
     [Fact]
     public void The_bar_shows_the_published_progress_with_nothing_drawn_over_it()
     {
-        Assert.True(DisplayProbe.HasDisplay(), "The window tests need a display; run them under a virtual one: xvfb-run -a dotnet test");
+        Assert.True(TestDisplay.IsAvailable, "The window tests need a display; run them under a virtual one: xvfb-run -a dotnet test");
         var dataDirectory = Directory.CreateTempSubdirectory("window-test-");
         var screenshot = Path.Combine(dataDirectory.FullName, "screen.png");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -1,3 +1,4 @@
+using System.Text;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Preferences;
@@ -78,6 +79,7 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Contains("\"Device_Token\": \"t\"", File.ReadAllText(FilePath), StringComparison.Ordinal);
     }
 
+    // Written byte for byte (Latin-1), so "\u00ff" stands for the lone byte 0xFF, never valid in UTF-8.
     [Theory]
     [InlineData("")]
     [InlineData("not json")]
@@ -87,20 +89,100 @@ public sealed class PreferencesStoreTests : IDisposable
     [InlineData("{\"int\":{\"UId\":1.5}}")]
     [InlineData("{\"string\":{\"AId\":3}}")]
     [InlineData("{\"other\":{}}")]
-    public void A_damaged_file_is_logged_and_read_as_empty(string content)
+    [InlineData("{\"string\":{\"AId\":\"\u00ff\"}}")]
+    [InlineData("{\"string\":{\"\u00ff\":\"x\"}}")]
+    [InlineData("{\"string\":{\"AId\":\"\\ud800\"}}")]
+    [InlineData("{\"string\":{\"\\udc00\":\"x\"}}")]
+    public void A_damaged_file_is_logged_kept_aside_and_replaced_at_the_next_save(string content)
     {
-        File.WriteAllText(FilePath, content);
+        var original = Encoding.Latin1.GetBytes(content);
+        File.WriteAllBytes(FilePath, original);
+        using (var host = NewHost())
+        {
+            Assert.False(host.Preferences.HasKey("UId"));
+            var warning = Assert.Single(host.Logged.Entries, e => e.Level == LogLevel.Warning);
+            Assert.Contains(FilePath, warning.Message, StringComparison.Ordinal);
+            Assert.Contains("start empty", warning.Message, StringComparison.Ordinal);
+
+            host.Preferences.SetInt("UId", 9);
+            host.Preferences.Save();
+        }
+
+        Assert.Equal(original, File.ReadAllBytes(FilePath + ".damaged"));
+        using var reader = NewHost();
+        Assert.Equal(9, reader.Preferences.GetInt("UId"));
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllBytes(FilePath, [.. Encoding.UTF8.Preamble, .. Encoding.UTF8.GetBytes("{\"int\":{\"UId\":5}}")]);
+
         using var host = NewHost();
 
-        Assert.False(host.Preferences.HasKey("UId"));
-        var warning = Assert.Single(host.Logged.Entries, e => e.Level == LogLevel.Warning);
-        Assert.Contains(FilePath, warning.Message, StringComparison.Ordinal);
-        Assert.Contains("start empty", warning.Message, StringComparison.Ordinal);
+        Assert.Equal(5, host.Preferences.GetInt("UId"));
+        Assert.Empty(host.Logged.Entries);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_never_written_over_and_is_logged_once()
+    {
+        File.WriteAllText(FilePath, "{\"int\":{\"UId\":5}}");
+        var host = NewHost();
+        using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            // Another program holds the file while the store reads it.
+            Assert.Equal(0, host.Preferences.GetInt("UId"));
+        }
 
         host.Preferences.SetInt("UId", 9);
         host.Preferences.Save();
+        host.Preferences.SetInt("UId", 10);
+        host.Dispose();
+
+        Assert.Equal("{\"int\":{\"UId\":5}}", File.ReadAllText(FilePath));
+        Assert.Equal([FilePath], Directory.GetFiles(directory));
+        var error = Assert.Single(host.Logged.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Contains("could not be read", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_save_does_not_wait_for_another_writer_of_the_same_file()
+    {
+        using var host = NewHost();
+        host.Preferences.SetInt("UId", 4);
+        // Another process on the same data folder is midway through writing its temporary file.
+        using (new FileStream(FilePath + ".tmp", FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            host.Preferences.Save();
+        }
+
+        Assert.False(host.Preferences.HasUnsavedChanges);
         using var reader = NewHost();
-        Assert.Equal(9, reader.Preferences.GetInt("UId"));
+        Assert.Equal(4, reader.Preferences.GetInt("UId"));
+    }
+
+    [Fact]
+    public void A_value_too_large_for_the_file_is_logged_at_quit_and_the_previous_file_stays()
+    {
+        File.WriteAllText(FilePath, "{\"int\":{\"UId\":5}}");
+        var host = NewHost();
+        host.Preferences.SetString("AId", new string('x', 200_000_000));
+
+        host.Dispose();
+
+        Assert.Equal("{\"int\":{\"UId\":5}}", File.ReadAllText(FilePath));
+        var error = Assert.Single(host.Logged.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("could not be saved", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_text_that_the_file_could_not_give_back_is_refused()
+    {
+        using var host = NewHost();
+
+        Assert.Throws<ArgumentException>(() => host.Preferences.SetString("AId", "half a pair: \ud800"));
+        Assert.False(host.Preferences.HasKey("AId"));
     }
 
     [Fact]

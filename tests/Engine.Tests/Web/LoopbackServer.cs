@@ -17,6 +17,8 @@ public sealed class LoopbackServer : IDisposable
 {
     public const string Greeting = "hello, wörld";
 
+    public const string StatusBody = "body of a status";
+
     private readonly WebApplication app;
 
     public LoopbackServer()
@@ -31,6 +33,7 @@ public sealed class LoopbackServer : IDisposable
         app.MapGet("/slow", (HttpContext context) => Task.Delay(Timeout.Infinite, context.RequestAborted));
         app.MapGet("/broken-off", BreakOffAsync);
         app.MapPost("/echo", EchoAsync);
+        app.MapMethods("/status/{code:int}", [HttpMethods.Get, HttpMethods.Post], AnswerStatusAsync);
         app.StartAsync().GetAwaiter().GetResult();
         var address = app.Services.GetService(typeof(IServer)) is IServer server
             ? server.Features.Get<IServerAddressesFeature>()!.Addresses.Single()
@@ -50,6 +53,16 @@ public sealed class LoopbackServer : IDisposable
         await context.Response.Body.WriteAsync(new byte[1000]);
         await context.Response.Body.FlushAsync();
         context.Abort();
+    }
+
+    /// <summary>
+    /// Answers with the status <paramref name="code"/> and, where a body is allowed, <see cref="StatusBody"/>.
+    /// No "Location" goes with a 3xx, so the client cannot follow it and the 3xx is the final answer.
+    /// </summary>
+    private static Task AnswerStatusAsync(HttpContext context, int code)
+    {
+        context.Response.StatusCode = code;
+        return code is StatusCodes.Status204NoContent or StatusCodes.Status304NotModified ? Task.CompletedTask : context.Response.WriteAsync(StatusBody);
     }
 
     /// <summary>Answers with the content type, a line feed, and the raw body as received.</summary>

@@ -35,6 +35,35 @@ public sealed class WebRequestTests(LoopbackServer server) : WebTestBase(server)
     }
 
     [Theory]
+    [InlineData(200, WebResult.Success)]
+    [InlineData(204, WebResult.Success)]
+    [InlineData(299, WebResult.Success)]
+    [InlineData(300, WebResult.HttpError)]
+    [InlineData(302, WebResult.HttpError)]
+    [InlineData(304, WebResult.HttpError)]
+    [InlineData(399, WebResult.HttpError)]
+    [InlineData(404, WebResult.HttpError)]
+    public void Only_a_final_2xx_answer_is_a_success_for_every_kind_of_request(int status, WebResult result)
+    {
+        var url = Server.Url($"/status/{status}");
+        var target = Path.Combine(Scratch, "file.ab");
+        File.WriteAllText(target, "old");
+
+        using var get = Host.Web.Get(url);
+        using var post = Host.Web.PostForm(url, [new("event", "app_open")]);
+        using var download = Host.Web.Download(url, target);
+        Host.StepUntilReal(() => get.IsDone && post.IsDone && download.IsDone);
+
+        foreach (var request in new[] { get, post, download })
+        {
+            Assert.True((result, status) == (request.Result, request.StatusCode), $"{request.Method} {request.Location}: {request.Result} {request.StatusCode} ({request.Error})");
+            Assert.Equal(result == WebResult.Success, request.Error is null);
+        }
+
+        Assert.Equal(result == WebResult.Success ? (status == 204 ? "" : LoopbackServer.StatusBody) : "old", File.ReadAllText(target));
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("not a location")]
     [InlineData("relative/path")]

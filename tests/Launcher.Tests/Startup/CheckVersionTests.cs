@@ -62,6 +62,8 @@ public sealed class CheckVersionTests : IClassFixture<RunContentServer>, IDispos
         { "ResVersion null", Encrypted("""{"AppVersion":"1.2.3","ResVersion":null}""") },
         { "ResVersion above 32 bits", Encrypted("""{"AppVersion":"1.2.3","ResVersion":2147483648}""") },
         { "ResVersion a fraction", Encrypted("""{"AppVersion":"1.2.3","ResVersion":4.5}""") },
+        { "larger than 64 KiB", Encrypted("""{"AppVersion":"1.2.3","ResVersion":0}""" + new string(' ', VersionNumber.MaxFileBytes)) },
+        { "nested 1000 deep", Encrypted($$"""{"Other":{{new string('[', 1000) + new string(']', 1000)}},"AppVersion":"1.2.3","ResVersion":0}""") },
     };
 
     public static TheoryData<string, Fault?> ServerFailures => new()

@@ -15,12 +15,23 @@ public class VersionNumberTests
         Assert.Equal(version, VersionNumber.FromJson(json));
     }
 
-    [Fact]
-    public void Other_members_are_ignored_however_deeply_they_nest()
+    [Theory]
+    [InlineData(VersionNumber.MaxDepth, true)]
+    [InlineData(VersionNumber.MaxDepth + 1, false)]
+    public void Other_members_are_ignored_down_to_the_depth_limit_and_deeper_nesting_is_refused(int depth, bool read)
     {
-        var nested = new string('[', 1000) + new string(']', 1000);
+        // The outer object is the first level; the arrays in "Other" make up the rest.
+        var nested = new string('[', depth - 1) + new string(']', depth - 1);
+        var json = $$"""{"Other":{{nested}},"AppVersion":"1.2.3","ResVersion":45}""";
 
-        Assert.Equal(1_002_003_045, VersionNumber.FromJson($$"""{"Other":{{nested}},"AppVersion":"1.2.3","ResVersion":45}"""));
+        if (read)
+        {
+            Assert.Equal(1_002_003_045, VersionNumber.FromJson(json));
+        }
+        else
+        {
+            Assert.Throws<FormatException>(() => VersionNumber.FromJson(json));
+        }
     }
 
     [Theory]

@@ -112,7 +112,7 @@ public static class BIReport
         new("data", EventDataJson.Write(report.data)),
     ];
 
-    /// <summary>True when the post was delivered: complete, with a final status below 400, within the post time limit.</summary>
+    /// <summary>True when the post was delivered: complete, with a final 2xx status, within the post time limit.</summary>
     private static async Task<bool> SendData(IReadOnlyList<KeyValuePair<string, string>> form)
     {
         using var request = GameHost.CurrentOrThrow.Web.PostForm(AppConst.BI_URL_REPORT, form, BuildSettings.Current.EventPostTimeLimit);

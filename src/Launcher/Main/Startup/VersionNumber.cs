@@ -9,22 +9,35 @@ namespace Main.Startup;
 /// The content version of a version file: "AppVersion" (dot-separated pieces, each added and then
 /// multiplied by 1000) plus "ResVersion". The arithmetic wraps around in 64 bits; only a single
 /// piece or "ResVersion" outside the 32-bit range is refused. <see cref="None"/> stands for no version.
+/// A real version file is a few dozen bytes; anyone can make one (the key ships in the app), so a
+/// file larger than <see cref="MaxFileBytes"/> or nested deeper than <see cref="MaxDepth"/> is
+/// refused before it can cost the main thread time that grows with its size.
 /// </summary>
 public static class VersionNumber
 {
     public const long None = -1;
 
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>Levels of JSON nesting, the outer object counting as the first.</summary>
+    public const int MaxDepth = 64;
+
     private const long GroupSize = 1000;
 
-    // Members other than the two are ignored whatever their shape, however deeply they nest.
-    private static readonly JsonDocumentOptions Reading = new() { MaxDepth = int.MaxValue };
+    private static readonly JsonDocumentOptions Reading = new() { MaxDepth = MaxDepth };
 
     /// <summary>The version of an encrypted version file, as the build's tooling writes it.</summary>
     /// <exception cref="System.Security.Cryptography.CryptographicException">The bytes do not decrypt under the build's key and IV.</exception>
-    /// <exception cref="FormatException">The plain text is not a version; the message says why.</exception>
-    public static long FromFile(byte[] encrypted) => FromJson(Encoding.UTF8.GetString(AESEncrypt.Decrypt(encrypted)));
+    /// <exception cref="FormatException">The file is too large, or its plain text is not a version; the message says why.</exception>
+    public static long FromFile(byte[] encrypted)
+    {
+        ArgumentNullException.ThrowIfNull(encrypted);
+        return encrypted.Length <= MaxFileBytes
+            ? FromJson(Encoding.UTF8.GetString(AESEncrypt.Decrypt(encrypted)))
+            : throw new FormatException($"The version file holds {encrypted.Length} bytes, more than the {MaxFileBytes} a version file may have.");
+    }
 
-    /// <exception cref="FormatException">The text is not a version; the message says why.</exception>
+    /// <exception cref="FormatException">The text is not a version or nests deeper than <see cref="MaxDepth"/>; the message says why.</exception>
     public static long FromJson(string json)
     {
         JsonDocument document;
