@@ -97,7 +97,7 @@ public static class DesktopApp
         try
         {
             using var signals = new QuitSignals();
-            using var host = new DesktopHost(dataDirectory);
+            using var host = new DesktopHost(dataDirectory, options.NoNetwork);
             if (editorModule is not null)
             {
                 EditorModule.Enter(host, editorModule);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Desktop.Rendering;
 using Engine.Hosting;
 using Engine.Logging;
+using Engine.Network;
 using Engine.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -10,7 +11,9 @@ namespace Desktop;
 
 /// <summary>
 /// The host of the desktop window: real time, the log on standard output, and a render stage that
-/// draws the frame with Raylib. The window must be open before the first frame.
+/// draws the frame with Raylib. The window must be open before the first frame. With
+/// <c>noNetwork</c> the device reports no network, so that a person can see the network-error
+/// popup without taking the machine offline; otherwise the machine's own flag is used.
 /// </summary>
 public sealed class DesktopHost : GameHost
 {
@@ -19,9 +22,14 @@ public sealed class DesktopHost : GameHost
 
     private readonly UIRenderer renderer = new();
 
-    public DesktopHost(string dataDirectory)
+    public DesktopHost(string dataDirectory, bool noNetwork = false)
         : base(new SystemClock(), new LogConsole(new ConsoleLogSink()))
     {
+        if (noNetwork)
+        {
+            App.Network.Reachability = new FixedNetworkReachability(NetworkReachability.NotReachable);
+        }
+
         App.PersistentDataPath = dataDirectory;
         App.StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
         App.ScreenWidth = Raylib.GetScreenWidth();

@@ -5,7 +5,8 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// A host without a window whose clock moves only when frames are stepped, so that tests of timing
-/// are exact. Everything it logs is kept in <see cref="Logged"/>.
+/// are exact; its UTC time starts at the real time of its creation and then moves with that clock.
+/// Everything it logs is kept in <see cref="Logged"/>.
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
@@ -19,6 +20,7 @@ public sealed class HeadlessHost : GameHost
     {
         Clock = clock;
         Logged = logged;
+        App.UtcClock = new ElapsedUtcClock(DateTimeOffset.UtcNow, clock);
     }
 
     public ManualClock Clock { get; }

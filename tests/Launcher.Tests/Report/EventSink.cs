@@ -78,9 +78,11 @@ public sealed class EventSink : IDisposable
         {
             using var reader = new StreamReader(context.Request.Body, Encoding.UTF8);
             var body = await reader.ReadToEndAsync(context.RequestAborted);
+            using var bytes = new MemoryStream(Encoding.UTF8.GetBytes(body));
+            var fields = await FormBody.ReadAsync(bytes, context.RequestAborted);
             lock (posts)
             {
-                posts.Add(new ReceivedPost(body));
+                posts.Add(new ReceivedPost(body, fields));
             }
 
             var (status, gate) = answers.TryDequeue(out var answer) ? answer : (200, null);
