@@ -44,6 +44,18 @@ public static class DesktopApp
             return ExitCode.Settings;
         }
 
+        byte[]? editorModule = null;
+        if (options.Editor)
+        {
+            if (!File.Exists(EditorModule.Path))
+            {
+                Console.Error.WriteLine($"--editor loads the game module {EditorModule.Path}, which is not there; build the solution (dotnet build Launcher.slnx), which builds the game module and copies it beside the app.");
+                return ExitCode.EditorModuleMissing;
+            }
+
+            editorModule = File.ReadAllBytes(EditorModule.Path);
+        }
+
         DataFolder dataFolder;
         try
         {
@@ -57,11 +69,11 @@ public static class DesktopApp
 
         using (dataFolder)
         {
-            return RunWindow(options, dataFolder.Path);
+            return RunWindow(options, dataFolder.Path, editorModule);
         }
     }
 
-    private static int RunWindow(DesktopOptions options, string dataDirectory)
+    private static int RunWindow(DesktopOptions options, string dataDirectory, byte[]? editorModule)
     {
         using (var display = DisplayProbe.Open(out var problem))
         {
@@ -86,6 +98,11 @@ public static class DesktopApp
         {
             using var signals = new QuitSignals();
             using var host = new DesktopHost(dataDirectory, options.NoNetwork);
+            if (editorModule is not null)
+            {
+                EditorModule.Enter(host, editorModule);
+            }
+
             host.Start([typeof(GameManager).Assembly], SceneData.Load(FirstScenePath()), SplashDuration);
             RunFrames(host, options, signals);
             screenshotProblem = host.ScreenshotProblem;

@@ -22,10 +22,12 @@ public sealed class DesktopHost : GameHost
     private static readonly Color SplashText = new(232, 236, 245, 255);
 
     private readonly UIRenderer renderer = new();
+    private readonly FrameDrawing drawing;
 
     public DesktopHost(string dataDirectory, bool noNetwork = false)
         : base(new SystemClock(), new LogConsole(new ConsoleLogSink()))
     {
+        drawing = new FrameDrawing(Log, Raylib.BeginDrawing, Raylib.EndDrawing);
         if (noNetwork)
         {
             App.Network.Reachability = new FixedNetworkReachability(NetworkReachability.NotReachable);
@@ -36,6 +38,7 @@ public sealed class DesktopHost : GameHost
         App.ScreenWidth = Raylib.GetScreenWidth();
         App.ScreenHeight = Raylib.GetScreenHeight();
         App.SystemLanguage = CultureLanguage.Of(CultureInfo.CurrentUICulture);
+        Publish();
     }
 
     /// <summary>When set, the next frame drawn is also saved there as a PNG.</summary>
@@ -44,9 +47,28 @@ public sealed class DesktopHost : GameHost
     /// <summary>Why the last screenshot asked for could not be written; null when it was, or when none was asked for.</summary>
     public string? ScreenshotProblem { get; private set; }
 
-    protected override void Render()
+    // Raylib gathers input when a frame's drawing ends, so the clicks read here are the last frame's.
+    protected override void DispatchInput()
     {
-        Raylib.BeginDrawing();
+        if (!Splash.IsShowing)
+        {
+            ClickWithMouse();
+        }
+    }
+
+    protected override void Render() => drawing.Draw(DrawFrame);
+
+    protected override void Dispose(bool disposing)
+    {
+        base.Dispose(disposing);
+        if (disposing)
+        {
+            renderer.Dispose();
+        }
+    }
+
+    private void DrawFrame()
+    {
         if (Splash.IsShowing)
         {
             DrawSplash();
@@ -55,24 +77,12 @@ public sealed class DesktopHost : GameHost
         {
             Raylib.ClearBackground(Color.Black);
             renderer.Draw(Scene);
-            ClickWithMouse();
         }
 
         if (CaptureNextFrameTo is { } path)
         {
             CaptureNextFrameTo = null;
             Capture(path);
-        }
-
-        Raylib.EndDrawing();
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        base.Dispose(disposing);
-        if (disposing)
-        {
-            renderer.Dispose();
         }
     }
 

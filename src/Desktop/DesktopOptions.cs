@@ -1,9 +1,9 @@
 namespace Desktop;
 
 /// <summary>The desktop app's command line.</summary>
-public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? DataDirectory, string? SettingsPath = null, bool NoNetwork = false)
+public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? DataDirectory, string? SettingsPath = null, bool NoNetwork = false, bool Editor = false)
 {
-    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--settings FILE.json] [--no-network]";
+    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--settings FILE.json] [--no-network] [--editor]";
 
     /// <exception cref="ArgumentException">The command line is not valid; the message says why.</exception>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -13,12 +13,15 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
         string? dataDirectory = null;
         string? settings = null;
         var noNetwork = false;
+        var editor = false;
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
-            if (name == "--no-network")
+            // The options without a value.
+            if (name is "--editor" or "--no-network")
             {
-                noNetwork = true;
+                editor |= name == "--editor";
+                noNetwork |= name == "--no-network";
                 continue;
             }
 
@@ -43,6 +46,6 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
             }
         }
 
-        return new DesktopOptions(frames, screenshot, dataDirectory, settings, noNetwork);
+        return new DesktopOptions(frames, screenshot, dataDirectory, settings, noNetwork, editor);
     }
 }

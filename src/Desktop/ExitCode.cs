@@ -16,4 +16,6 @@ public static class ExitCode
     public const int AlreadyRunning = 6;
 
     public const int ScreenshotFailed = 7;
+
+    public const int EditorModuleMissing = 8;
 }

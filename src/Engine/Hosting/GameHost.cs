@@ -14,10 +14,14 @@ namespace Engine.Hosting;
 /// <summary>
 /// Owns one running engine: its clock, frame loop, scheduler, scene, log, message broker, device
 /// facts, web requests and preferences store. The thread that constructs the host is its main
-/// thread; <see cref="RunFrame"/> must be called there. The most recently constructed live host is <see cref="Current"/>, the one place
-/// through which static services of the app reach the engine.
+/// thread; <see cref="RunFrame"/> must be called there. The most recently built live host is
+/// <see cref="Current"/>, the one place through which static services of the app reach the engine.
 /// </summary>
-public class GameHost : IDisposable
+/// <remarks>
+/// A concrete host calls <see cref="Publish"/> as the last step of its constructor, so that no other
+/// thread, and no static service, ever reaches a host that is still being built.
+/// </remarks>
+public abstract class GameHost : IDisposable
 {
     private static GameHost? current;
 
@@ -27,7 +31,7 @@ public class GameHost : IDisposable
     private SceneData? firstScene;
     private PreferencesStore? preferences;
 
-    public GameHost(IClock clock, LogConsole log)
+    protected GameHost(IClock clock, LogConsole log)
     {
         Log = log;
         Time = new FrameTime(clock);
@@ -40,11 +44,10 @@ public class GameHost : IDisposable
         Web = new WebRequests(Scheduler);
         previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(context);
-        Volatile.Write(ref current, this);
     }
 
     /// <summary>
-    /// The most recently constructed host until it is disposed, then null (an older host that still
+    /// The most recently published host until it is disposed, then null (an older host that still
     /// runs does not come back). Readable from any thread.
     /// </summary>
     public static GameHost? Current => Volatile.Read(ref current);
@@ -128,6 +131,14 @@ public class GameHost : IDisposable
         GC.SuppressFinalize(this);
     }
 
+    /// <summary>Makes this host <see cref="Current"/>; the last step of a concrete host's constructor.</summary>
+    protected void Publish() => Volatile.Write(ref current, this);
+
+    /// <summary>Hands the input gathered since the last frame to the scene; the headless host has none.</summary>
+    protected virtual void DispatchInput()
+    {
+    }
+
     /// <summary>Draws the frame; the headless host draws nothing.</summary>
     protected virtual void Render()
     {
@@ -172,6 +183,7 @@ public class GameHost : IDisposable
 
     private FrameLoopDescription DefaultLoop() => new(
     [
+        Stage(FrameStage.Input, new FrameSystem("Host.Input", DispatchInput)),
         Stage(FrameStage.FixedStep, new FrameSystem("Scene.FixedSteps", RunFixedSteps)),
         Stage(FrameStage.PerFrame, new FrameSystem("Scene.Starts", Scene.RunStarts), new FrameSystem("Scene.Frame", Scene.DispatchFrame), new FrameSystem("Animation.Tweens", Tweens.Step)),
         Stage(FrameStage.AfterFrame, new FrameSystem("Scene.AfterFrame", Scene.DispatchAfterFrame)),

@@ -21,6 +21,7 @@ public sealed class HeadlessHost : GameHost
         Clock = clock;
         Logged = logged;
         App.UtcClock = new ElapsedUtcClock(DateTimeOffset.UtcNow, clock);
+        Publish();
     }
 
     public ManualClock Clock { get; }

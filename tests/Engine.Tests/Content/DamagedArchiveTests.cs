@@ -61,6 +61,24 @@ public sealed class DamagedArchiveTests : IDisposable
         Assert.Throws<InvalidDataException>(() => bundle.LoadAsset<TextAsset>("t"));
     }
 
+    // A few hundred kilobytes of zeros inflate to the size the index declares; only the digest shows
+    // the damage, and finding that out must cost the declared size once, not a growing buffer's copies.
+    [Fact]
+    public void A_payload_that_declares_far_more_than_the_file_holds_costs_its_declared_size_once_before_its_digest_fails()
+    {
+        const int declared = 32 * 1024 * 1024;
+        var index = TextIndex.Replace("\"size\":4", $"\"size\":{declared}");
+        var bundle = BundleArchive.Open(files.WriteBytes("zeros.ab", BundleFiles.Zip(("bundle.json", Utf8(index)), ("assets/0", new byte[declared]))))!;
+        Assert.True(new FileInfo(Path.Combine(files.Folder, "zeros.ab")).Length < declared / 100);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var error = Assert.Throws<InvalidDataException>(() => bundle.LoadAsset<TextAsset>("t"));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Contains("does not hold the bytes that the index describes", error.Message, StringComparison.Ordinal);
+        Assert.InRange(allocated, declared, declared + (declared / 8));
+    }
+
     [Fact]
     public void A_payload_whose_size_differs_from_the_index_fails_to_load()
     {

@@ -9,6 +9,7 @@ using Engine.Scene;
 public abstract class LocalizationItem<T> : LocalizationItemBase, ILocalizationItem
 {
     /// <summary>The key of the item's text or sprite; null for an item made by code until one is set.</summary>
+    [SceneField]
     public string? Key;
 
     /// <summary>The widget on the item's object, found when the object is created; null when it has none.</summary>

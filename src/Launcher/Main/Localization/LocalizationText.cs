@@ -6,6 +6,7 @@ using Engine.UI;
 public class LocalizationText : LocalizationItem<Label>
 {
     /// <summary>The values that the format string's placeholders {0}, {1}, ... stand for.</summary>
+    [SceneField]
     public List<string> FormatValue = [];
 
     /// <exception cref="FormatException">The key's format string is malformed or names a value that <see cref="FormatValue"/> lacks.</exception>
