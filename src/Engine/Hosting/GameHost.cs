@@ -37,7 +37,7 @@ public class GameHost : IDisposable
         Tweens = new TweenRunner(Time, log);
         Loop = new FrameLoop(DefaultLoop(), log);
         App = new ApplicationFacts(log);
-        Web = new WebRequests(Scheduler);
+        Web = new WebRequests(Scheduler, () => Time.Clock.Elapsed);
         previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(context);
         Volatile.Write(ref current, this);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Desktop;
+using Engine.Logging;
 using Engine.Scene.Data;
 using Engine.UI;
 using Main;
@@ -34,10 +35,13 @@ public sealed class LoadingScreenWindowTests
             Rect popupPanel;
             using (var host = new DesktopHost(dataDirectory.FullName))
             {
+                var logged = new CapturingLogSink();
+                host.Log.AddSink(logged);
                 host.Start([typeof(GameManager).Assembly], SceneData.Load(Path.Combine(AppContext.BaseDirectory, "Scenes", "startup.json")), TimeSpan.FromSeconds(2));
                 // The bar only ever moves up from where it stands, so a launcher value published while
-                // the bar is still below it would take over: wait for the launcher's last value, 60 %.
-                RunUntil(host, () => host.IsSceneLoaded && StartupProgressMessage.Instance.Value >= 0.6f);
+                // the bar is still below it would take over: wait until the start-up has ended, with
+                // the launcher's last value, 60 %, or with the error that stopped it (no game code shipped).
+                RunUntil(host, () => host.IsSceneLoaded && (StartupProgressMessage.Instance.Value >= 0.6f || logged.Entries.Any(e => e.Level == LogLevel.Exception)));
 
                 host.Broker.Publish(StartupProgressMessage.Instance.Message(0.75f, 0.3f));
                 RunUntil(host, () => host.Tweens.ActiveCount == 0);
