@@ -58,12 +58,13 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
     }
 
     [Theory]
-    [InlineData("local above remote", 5, -1, "a|2", new string[0])]
-    [InlineData("local of 0 above a remote of none", 0, -1, "a|2", new string[0])]
-    [InlineData("no server manifest", 0, 0, null, new[] { Manifest })]
-    [InlineData("only spaces, order and repeats differ", 3, 3, "b | 1\na|1\na|1", new[] { Manifest })]
+    [InlineData("local above remote", 5, -1, "a|2", false, new string[0])]
+    [InlineData("local of 0 above a remote of none", 0, -1, "a|2", false, new string[0])]
+    [InlineData("no server manifest", 0, 0, null, false, new[] { Manifest })]
+    [InlineData("a server manifest that stalls", 0, 0, "a|2", true, new[] { Manifest })]
+    [InlineData("only spaces, order and repeats differ", 3, 3, "b | 1\na|1\na|1", false, new[] { Manifest })]
     public void Without_a_download_the_game_code_is_loaded_the_task_finishes_and_the_stored_manifest_stays(
-        string why, long local, long remote, string? served, string[] requests)
+        string why, long local, long remote, string? served, bool stalls, string[] requests)
     {
         Assert.NotNull(why);
         workflow.localVersion = local;
@@ -71,9 +72,11 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         Write(StoredManifest, "a|1\nb|1");
         if (served is not null)
         {
-            server.Serve(Manifest, served);
+            server.Serve(Manifest, served, stalls ? DownloadServer.Serving.StallAfterFirstBytes : DownloadServer.Serving.Whole);
         }
 
+        // Whole seconds per frame: a stalled request runs into the 60 s limit within about 60 frames.
+        host.FrameDuration = TimeSpan.FromSeconds(1);
         RunToEnd();
 
         Assert.Equal(requests, server.Requested);

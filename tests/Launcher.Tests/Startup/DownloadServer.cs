@@ -93,8 +93,20 @@ public sealed class DownloadServer : IAsyncLifetime
         var path = context.Request.Path.Value ?? "";
         var name = path.StartsWith(prefix, StringComparison.Ordinal) ? path[prefix.Length..] : path;
         requested.Enqueue(name);
-        var now = Interlocked.Increment(ref running);
-        InterlockedMax(now);
+        InterlockedMax(Interlocked.Increment(ref running));
+
+        // A transfer stops counting before the byte or the cut that lets the client see its end, so
+        // the count never takes in a transfer that the client has already finished with.
+        var counted = true;
+        void End()
+        {
+            if (counted)
+            {
+                counted = false;
+                Interlocked.Decrement(ref running);
+            }
+        }
+
         try
         {
             if (holds.TryGetValue(name, out var hold))
@@ -104,26 +116,32 @@ public sealed class DownloadServer : IAsyncLifetime
 
             if (!files.TryGetValue(name, out var content))
             {
+                End();
                 context.Response.StatusCode = StatusCodes.Status404NotFound;
                 return;
             }
 
             await Task.Delay(BodyDelay, context.RequestAborted);
             context.Response.ContentLength = content.Length;
+            var body = context.Response.Body;
             switch (servings[name])
             {
                 case Serving.StallAfterFirstBytes:
-                    await context.Response.Body.WriteAsync(content.AsMemory(0, Math.Min(16, content.Length)), context.RequestAborted);
-                    await context.Response.Body.FlushAsync(context.RequestAborted);
+                    await body.WriteAsync(content.AsMemory(0, Math.Min(16, content.Length / 2)), context.RequestAborted);
+                    await body.FlushAsync(context.RequestAborted);
                     await Task.Delay(Timeout.Infinite, context.RequestAborted);
                     break;
                 case Serving.CutMidBody:
-                    await context.Response.Body.WriteAsync(content.AsMemory(0, content.Length / 2), context.RequestAborted);
-                    await context.Response.Body.FlushAsync(context.RequestAborted);
+                    await body.WriteAsync(content.AsMemory(0, content.Length / 2), context.RequestAborted);
+                    await body.FlushAsync(context.RequestAborted);
+                    End();
                     context.Abort();
                     break;
                 default:
-                    await context.Response.Body.WriteAsync(content, context.RequestAborted);
+                    await body.WriteAsync(content.AsMemory(0, Math.Max(0, content.Length - 1)), context.RequestAborted);
+                    await body.FlushAsync(context.RequestAborted);
+                    End();
+                    await body.WriteAsync(content.AsMemory(Math.Max(0, content.Length - 1)), context.RequestAborted);
                     break;
             }
         }
@@ -133,7 +151,7 @@ public sealed class DownloadServer : IAsyncLifetime
         }
         finally
         {
-            Interlocked.Decrement(ref running);
+            End();
         }
     }
 

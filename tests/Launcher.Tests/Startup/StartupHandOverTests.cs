@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine.Content;
 using Engine.Hosting;
 using Launcher.Tests.Shell;
@@ -62,6 +63,28 @@ public sealed class StartupHandOverTests : IDisposable
 
         Assert.Equal(["App.RegisterSDK", "App.Main"], AppCalls());
         Assert.Equal([0.36f, 0.36f, 0.48f, 0.48f, 0.6f], published.Select(v => MathF.Round(v, 4)));
+    }
+
+    public static TheoryData<string, Assembly?[]?> NoFirstModule => new()
+    {
+        { "no list", null },
+        { "an empty list", [] },
+        { "an empty first slot", [null] },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoFirstModule))]
+    public void Without_a_first_module_LoadDLL_calls_nothing_and_still_ends_the_bar_at_60_percent(string why, Assembly?[]? modules)
+    {
+        Assert.NotNull(why);
+        ShellScene.LoadWithoutStartUp(host).assembly = modules;
+        var workflow = new Workflow();
+        workflow.AddTask(new LoadDLL(workflow, "LoadDLL", 10));
+
+        workflow.StartFlow();
+
+        Assert.Empty(AppCalls());
+        Assert.Equal([0f, 0.6f], published);
     }
 
     [Fact]
