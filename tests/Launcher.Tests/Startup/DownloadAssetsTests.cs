@@ -202,6 +202,21 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
     }
 
     [Fact]
+    public void A_stored_manifest_that_cannot_be_written_stops_the_start_up_saying_so()
+    {
+        Directory.CreateDirectory(StoredManifest);
+        server.Serve(Manifest, "scripts.ab|1\na|1");
+        server.Serve("a", "new");
+
+        workflow.StartFlow();
+        host.StepUntilReal(() => host.Logged.Entries.Any(e => e.Exception is not null));
+
+        Assert.Contains("could not be stored", host.Logged.Entries.Single(e => e.Exception is not null).Exception!.Message, StringComparison.Ordinal);
+        Assert.Equal("new", File.ReadAllText(AppConst.PersistentDataPath + "a"));
+        Assert.False(next.Started);
+    }
+
+    [Fact]
     public void A_name_on_two_lines_is_downloaded_once()
     {
         server.Serve(Manifest, "scripts.ab|1\na|1\na|2");

@@ -98,10 +98,11 @@ public sealed class DownloadAssets : StartupTask
 
         await RunBatch(differentAssets);
         var failed = failedAttempts.ToHashSet(StringComparer.Ordinal);
-        var storedPath = AppConst.PersistentDataPath + DownloadManifest.FileName;
-        await Task.Run(() => AtomicFile.WriteAllText(storedPath, failed.Count == 0 ? remoteManifest : DownloadManifest.KeepingPrevious(remoteManifest, localManifest, failed)));
+        await StoreManifest(() => failed.Count == 0 ? remoteManifest : DownloadManifest.KeepingPrevious(remoteManifest, localManifest, failed));
         workflow.OnTaskFinished(this, false);
     }
+
+    private static string StoredManifestPath => AppConst.PersistentDataPath + DownloadManifest.FileName;
 
     private async Task RunBatch(List<string> differentAssets)
     {
@@ -218,13 +219,34 @@ public sealed class DownloadAssets : StartupTask
     /// <summary>The stored manifest, else the shipped one, else empty. A stored one that cannot be read stops the task.</summary>
     private static async Task<string> ReadLocalManifest()
     {
-        var stored = AppConst.PersistentDataPath + DownloadManifest.FileName;
-        if (File.Exists(stored))
+        var stored = StoredManifestPath;
+        if (!File.Exists(stored))
+        {
+            return await FetchText(AppConst.StreamingAssetsPath + DownloadManifest.FileName);
+        }
+
+        try
         {
             return await Task.Run(async () => Utf8Text.Decode(await File.ReadAllBytesAsync(stored)));
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The stored download manifest {stored} cannot be read, so the content cannot be checked: {e.Message} Check that the app's data directory may be read; deleting the file makes the next start check every file again.", e);
+        }
+    }
 
-        return await FetchText(AppConst.StreamingAssetsPath + DownloadManifest.FileName);
+    /// <summary>Made and written whole or not at all, off the main thread.</summary>
+    private static async Task StoreManifest(Func<string> text)
+    {
+        var stored = StoredManifestPath;
+        try
+        {
+            await Task.Run(() => AtomicFile.WriteAllText(stored, text()));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The download manifest {stored} could not be stored, so the start-up stops here: {e.Message} Check that the app's data directory may be written and has free space.", e);
+        }
     }
 
     /// <summary>The body of <paramref name="location"/> as text; empty when it cannot be fetched for any reason.</summary>
