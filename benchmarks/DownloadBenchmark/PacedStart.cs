@@ -29,7 +29,7 @@ public static class PacedStart
         BuildSettings.Install(document.ToSettings());
 
         var log = new CapturingLogSink();
-        using var host = new GameHost(new SystemClock(), new LogConsole(log));
+        using var host = new BenchmarkHost(log);
         host.App.PersistentDataPath = dataDirectory;
         host.App.StreamingAssetsPath = shippedDirectory;
         host.Start([typeof(GameManager).Assembly], SceneData.Load(Path.Combine(AppContext.BaseDirectory, "Scenes", "startup.json")), TimeSpan.Zero);
