@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Desktop.Rendering;
 using Engine.Hosting;
@@ -36,6 +37,7 @@ public sealed class DesktopHost : GameHost
         App.StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
         App.ScreenWidth = Raylib.GetScreenWidth();
         App.ScreenHeight = Raylib.GetScreenHeight();
+        App.SystemLanguage = CultureLanguage.Of(CultureInfo.CurrentUICulture);
         Publish();
     }
 

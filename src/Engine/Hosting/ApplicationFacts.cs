@@ -55,6 +55,9 @@ public sealed class ApplicationFacts
         set => deviceIdentifier = value;
     }
 
+    /// <summary>The language the device is set to; hosts derive it from what the device reports.</summary>
+    public SystemLanguage SystemLanguage { get; set; } = SystemLanguage.Unknown;
+
     /// <summary>The counter of the memory the app has in use; hosts and tests may put in their own.</summary>
     public MemoryCounter MemoryInUse { get; set; } = MemoryCounter.ProcessWorkingSet;
 

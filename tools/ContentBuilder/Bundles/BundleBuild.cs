@@ -45,12 +45,25 @@ public static class BundleBuild
         {
             try
             {
-                writer.Add(asset.Name, asset.Kind, File.ReadAllBytes(asset.FilePath));
+                writer.Add(asset.Name, asset.Kind, asset.ReadPayload());
             }
             catch (InvalidDataException e)
             {
                 throw new ContentBuildException($"{asset.FilePath} cannot be bundled as a {asset.Kind.ToString().ToLowerInvariant()}: {e.Message} Replace the file or give it an extension that matches its content.", e);
             }
+            catch (ArgumentException e)
+            {
+                throw new ContentBuildException($"{asset.FilePath} becomes the asset {asset.Name}, which another file of the source is bundled as already; rename one of them.", e);
+            }
+        }
+
+        try
+        {
+            writer.CheckReferences();
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ContentBuildException(e.Message, e);
         }
 
         return writer;

@@ -34,7 +34,7 @@ public sealed class BundleSource
         var reserved = ReservedFiles.Select(name => Path.GetFullPath(Path.Combine(folder, name))).ToHashSet(StringComparer.Ordinal);
         var assets = Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
             .Where(file => !reserved.Contains(Path.GetFullPath(file)))
-            .Select(file => new SourceAsset(Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/'), file, SourceAsset.KindOf(file)))
+            .Select(file => SourceAsset.Of(Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/'), file))
             .OrderBy(asset => asset.Name, StringComparer.Ordinal)
             .ToList();
         if (assets.FirstOrDefault(asset => AssetManager.GetAssetBundleName(asset.Name).IndexOfAny(DownloadManifest.ForbiddenInNames) >= 0) is { } unfit)
