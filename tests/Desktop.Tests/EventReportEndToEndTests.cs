@@ -23,7 +23,7 @@ public sealed class EventReportEndToEndTests : IDisposable
         var events = Path.Combine(workDirectory, "events.jsonl");
         var dataDirectory = Path.Combine(workDirectory, "data");
         await using var server = await ContentServerApp.StartAsync(new ContentServerOptions { ContentDirectory = content, EventsFile = events }, TextWriter.Null);
-        var settings = WriteSettings(server.BaseUrl.TrimEnd('/'));
+        var settings = LoopbackSettings.Write(workDirectory, server.BaseUrl);
         string[] arguments = ["--data-dir", dataDirectory, "--settings", settings];
 
         DesktopRun.Start(["--frames", "120", .. arguments]).AssertSucceeded();
@@ -39,18 +39,6 @@ public sealed class EventReportEndToEndTests : IDisposable
         Assert.Equal(StoredUserId.ToString(System.Globalization.CultureInfo.InvariantCulture), opening.GetProperty("uid").GetString());
         // Queued before the version check, the opening carries the version the scene data gives the shell.
         Assert.Equal("1.0.8.0", opening.GetProperty("data").GetProperty("version").GetString());
-    }
-
-    /// <summary>The build's settings with the event reports and the content going to <paramref name="baseUrl"/>.</summary>
-    private string WriteSettings(string baseUrl)
-    {
-        var document = LauncherSettingsDocument.LoadEmbedded();
-        document.Description = "End-to-end test: the build's settings against a content server on loopback.";
-        document.EventReportBaseUrl = baseUrl;
-        document.ContentServerBaseUrl = baseUrl;
-        var path = Path.Combine(workDirectory, "settings.json");
-        File.WriteAllText(path, JsonSerializer.Serialize(document, new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.CamelCase }));
-        return path;
     }
 
     // What other code of the game does once the player has logged in.

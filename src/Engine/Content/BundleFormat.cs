@@ -88,7 +88,26 @@ internal static class BundleFormat
         return bytes;
     }
 
-    /// <summary>Makes the asset that <paramref name="kind"/> names from its payload; throws when the payload is not of that kind.</summary>
+    /// <summary>Throws when <paramref name="payload"/> is not of <paramref name="kind"/>; a data asset's references are not followed.</summary>
+    public static void Check(string name, AssetKind kind, byte[] payload)
+    {
+        if (kind == AssetKind.Data)
+        {
+            DataAssetDocument.Parse(name, payload);
+        }
+        else
+        {
+            CreateAsset(name, kind, payload);
+        }
+    }
+
+    /// <summary>The kinds that a data asset may refer to: plain content, never another data asset or a build manifest.</summary>
+    public static bool IsReferable(AssetKind kind) => kind is AssetKind.Text or AssetKind.Sprite or AssetKind.Font;
+
+    /// <summary>
+    /// Makes the asset that <paramref name="kind"/> names from its payload; throws when the payload is
+    /// not of that kind. A data asset is made from its <see cref="DataAssetDocument"/> instead, once its references are loaded.
+    /// </summary>
     public static Asset CreateAsset(string name, AssetKind kind, byte[] payload) => kind switch
     {
         AssetKind.Text => new TextAsset(name, payload),
@@ -104,6 +123,7 @@ internal static class BundleFormat
         AssetKind.Sprite => typeof(Sprite),
         AssetKind.Font => typeof(Font),
         AssetKind.BuildManifest => typeof(BuildManifest),
+        AssetKind.Data => typeof(DataAsset),
         _ => typeof(Asset),
     };
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Logging;
 using Engine.Time;
 
@@ -6,7 +5,8 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// A host without a window whose clock moves only when frames are stepped, so that tests of timing
-/// are exact. Everything it logs is kept in <see cref="Logged"/>.
+/// are exact; its UTC time starts at the real time of its creation and then moves with that clock.
+/// Everything it logs is kept in <see cref="Logged"/>.
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
@@ -21,6 +21,7 @@ public sealed class HeadlessHost : GameHost
     {
         Clock = clock;
         Logged = logged;
+        App.UtcClock = new ElapsedUtcClock(DateTimeOffset.UtcNow, clock);
         Publish();
     }
 
@@ -54,29 +55,5 @@ public sealed class HeadlessHost : GameHost
         }
 
         return condition() ? maxFrames : throw new TimeoutException($"The condition did not hold within {maxFrames} frames.");
-    }
-
-    /// <summary>
-    /// Steps frames until <paramref name="condition"/> holds, for work that finishes outside the
-    /// frame loop (sockets, files, pool threads): that work takes real time, not frames, so the limit
-    /// is real time, and each frame gives the thread away so that such work can run. It never
-    /// decides a test's timing, which the manual clock does.
-    /// </summary>
-    /// <exception cref="TimeoutException">The condition did not hold within <paramref name="limit"/> (30 s when null).</exception>
-    public void StepUntilReal(Func<bool> condition, TimeSpan? limit = null)
-    {
-        ArgumentNullException.ThrowIfNull(condition);
-        var allowed = limit ?? TimeSpan.FromSeconds(30);
-        var started = Stopwatch.GetTimestamp();
-        while (!condition())
-        {
-            if (Stopwatch.GetElapsedTime(started) > allowed)
-            {
-                throw new TimeoutException($"The condition did not hold within {allowed.TotalSeconds} s of real time.");
-            }
-
-            Step();
-            Thread.Yield();
-        }
     }
 }

@@ -22,6 +22,7 @@ public sealed class LoopbackServer : IDisposable
         routes.MapGet("/fail", () => Results.Text("broken", statusCode: 500));
         routes.MapGet("/slow", (HttpContext context) => Task.Delay(Timeout.Infinite, context.RequestAborted));
         routes.MapGet("/broken-off", BreakOffAsync);
+        routes.MapGet("/stalls", StallAsync);
         routes.MapPost("/echo", EchoAsync);
         routes.MapMethods("/status/{code:int}", [HttpMethods.Get, HttpMethods.Post], AnswerStatusAsync);
     });
@@ -38,6 +39,15 @@ public sealed class LoopbackServer : IDisposable
         await context.Response.Body.WriteAsync(new byte[1000]);
         await context.Response.Body.FlushAsync();
         context.Abort();
+    }
+
+    /// <summary>Sends the first 1000 of 100000 bytes, then nothing until the client goes away.</summary>
+    private static async Task StallAsync(HttpContext context)
+    {
+        context.Response.ContentLength = 100_000;
+        await context.Response.Body.WriteAsync(new byte[1000]);
+        await context.Response.Body.FlushAsync();
+        await Task.Delay(Timeout.Infinite, context.RequestAborted);
     }
 
     /// <summary>

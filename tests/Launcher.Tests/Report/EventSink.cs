@@ -36,9 +36,10 @@ public sealed class EventSink : IDisposable
     {
         using var reader = new StreamReader(context.Request.Body, Encoding.UTF8);
         var body = await reader.ReadToEndAsync(context.RequestAborted);
+        var post = await ReceivedPost.DecodeAsync(body, context.RequestAborted);
         lock (posts)
         {
-            posts.Add(new ReceivedPost(body));
+            posts.Add(post);
         }
 
         await context.Response.WriteAsync("answered");

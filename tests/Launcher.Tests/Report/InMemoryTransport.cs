@@ -59,9 +59,10 @@ public sealed class InMemoryTransport : HttpMessageHandler
         try
         {
             var body = request.Content is null ? "" : await request.Content.ReadAsStringAsync(cancellationToken);
+            var post = await ReceivedPost.DecodeAsync(body, cancellationToken);
             lock (posts)
             {
-                posts.Add(new ReceivedPost(body));
+                posts.Add(post);
             }
 
             var (status, gate) = answers.TryDequeue(out var answer) ? answer : (200, null);

@@ -1,0 +1,10 @@
+using Engine.Content;
+using Engine.UI;
+
+namespace Engine.Tests.Content;
+
+public sealed class TestCardLine
+{
+    public string? Caption;
+    public Font? Font;
+}

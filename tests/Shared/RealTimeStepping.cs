@@ -1,0 +1,28 @@
+using System.Diagnostics;
+using Engine.Hosting;
+
+namespace Tests.Shared;
+
+public static class RealTimeStepping
+{
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, for work that finishes outside the
+    /// frame loop (sockets, files, pool threads). Between frames it gives those threads a moment; it
+    /// never decides a test's timing, which the manual clock does.
+    /// </summary>
+    /// <exception cref="TimeoutException">The condition did not hold within <paramref name="seconds"/> of real time.</exception>
+    public static void StepUntilReal(this HeadlessHost host, Func<bool> condition, double seconds = 10)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds)
+            {
+                throw new TimeoutException($"The condition did not hold within {seconds} s of real time.");
+            }
+
+            host.Step();
+            Thread.Sleep(1);
+        }
+    }
+}
