@@ -41,6 +41,9 @@ internal sealed class FontAtlas(EngineFont source, int size) : IDisposable
     {
         if (isBuilt)
         {
+            // Text drawn with this atlas earlier in the frame still waits in the draw batch: draw
+            // it before its texture goes, or it vanishes from the frame.
+            Rlgl.DrawRenderBatchActive();
             Raylib.UnloadFont(font);
             isBuilt = false;
         }
