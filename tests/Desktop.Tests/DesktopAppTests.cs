@@ -9,23 +9,16 @@ public sealed class DesktopAppTests : IDisposable
 {
     private readonly string workDirectory = Directory.CreateTempSubdirectory("desktop-tests-").FullName;
 
-    private readonly bool hasDisplay = TestDisplay.IsAvailable;
-
     public void Dispose() => Directory.Delete(workDirectory, recursive: true);
 
     [Fact]
     public void The_app_runs_the_given_frames_and_saves_the_last_one_at_the_window_size()
     {
+        DesktopRun.RequireDisplay();
         var screenshot = Path.Combine(workDirectory, "last-frame.png");
         var dataDirectory = Path.Combine(workDirectory, "data");
 
         var run = DesktopRun.Start(["--frames", "30", "--screenshot", screenshot, "--data-dir", dataDirectory]);
-
-        if (!hasDisplay)
-        {
-            run.AssertNoDisplay();
-            return;
-        }
 
         run.AssertSucceeded();
         Assert.True(Directory.Exists(dataDirectory));
@@ -81,17 +74,12 @@ public sealed class DesktopAppTests : IDisposable
     [Fact]
     public void A_screenshot_that_cannot_be_written_fails_the_run_with_the_reason()
     {
+        DesktopRun.RequireDisplay();
         var file = Path.Combine(workDirectory, "file");
         File.WriteAllText(file, "");
         var screenshot = Path.Combine(file, "last-frame.png");
 
         var run = DesktopRun.Start(["--frames", "1", "--screenshot", screenshot, "--data-dir", Path.Combine(workDirectory, "data")]);
-
-        if (!hasDisplay)
-        {
-            run.AssertNoDisplay();
-            return;
-        }
 
         Assert.Equal(ExitCode.ScreenshotFailed, run.ExitCode);
         Assert.Contains(screenshot, run.Errors, StringComparison.Ordinal);
@@ -102,6 +90,7 @@ public sealed class DesktopAppTests : IDisposable
     [InlineData("INT")]
     public void A_termination_signal_quits_through_the_normal_path_which_saves_the_preferences(string signal)
     {
+        DesktopRun.RequireDisplay();
         var dataDirectory = Path.Combine(workDirectory, "data");
         var signalled = false;
 
@@ -114,12 +103,6 @@ public sealed class DesktopAppTests : IDisposable
                 Signal(app, signal);
             }
         });
-
-        if (!hasDisplay)
-        {
-            run.AssertNoDisplay();
-            return;
-        }
 
         run.AssertSucceeded();
         Assert.True(signalled);

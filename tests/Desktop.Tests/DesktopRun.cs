@@ -8,6 +8,10 @@ public sealed record DesktopRun(int ExitCode, string Output, string Errors)
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
 
+    /// <summary>Fails a window test, with the reason, on a machine without a display.</summary>
+    public static void RequireDisplay() =>
+        Assert.True(TestDisplay.IsAvailable, "This window test found no display; run the tests through bash scripts/test.sh, which starts a virtual one (xvfb-run) when there is none");
+
     /// <summary>Checks that the app refused to start for want of a display, saying how to run it.</summary>
     public void AssertNoDisplay()
     {

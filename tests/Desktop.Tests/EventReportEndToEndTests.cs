@@ -12,13 +12,12 @@ public sealed class EventReportEndToEndTests : IDisposable
 
     private readonly string workDirectory = Directory.CreateTempSubdirectory("desktop-events-").FullName;
 
-    private readonly bool hasDisplay = TestDisplay.IsAvailable;
-
     public void Dispose() => Directory.Delete(workDirectory, recursive: true);
 
     [Fact]
     public async Task The_opening_waits_until_a_user_id_is_stored_and_then_reaches_the_content_server()
     {
+        DesktopRun.RequireDisplay();
         var content = Directory.CreateDirectory(Path.Combine(workDirectory, "content")).FullName;
         var events = Path.Combine(workDirectory, "events.jsonl");
         var dataDirectory = Path.Combine(workDirectory, "data");
@@ -26,14 +25,7 @@ public sealed class EventReportEndToEndTests : IDisposable
         var settings = LoopbackSettings.Write(workDirectory, server.BaseUrl);
         string[] arguments = ["--data-dir", dataDirectory, "--settings", settings];
 
-        var first = DesktopRun.Start(["--frames", "120", .. arguments]);
-        if (!hasDisplay)
-        {
-            first.AssertNoDisplay();
-            return;
-        }
-
-        first.AssertSucceeded();
+        DesktopRun.Start(["--frames", "120", .. arguments]).AssertSucceeded();
         Assert.False(File.Exists(events), "An event was sent while no user id was stored.");
 
         StoreUserId(dataDirectory);

@@ -27,11 +27,18 @@ public abstract class GameHost : IDisposable
 
     private readonly MainThreadSynchronizationContext context;
     private readonly SynchronizationContext? previousContext;
+    private readonly Dictionary<Type, object> extensions = [];
     private TimeSpan fixedStepBacklog;
     private SceneData? firstScene;
     private PreferencesStore? preferences;
 
-    protected GameHost(IClock clock, LogConsole log)
+    /// <param name="clock">The time the frames see.</param>
+    /// <param name="log">Where the host and the app log to.</param>
+    /// <param name="transport">
+    /// What carries the web requests' HTTP exchanges (an in-memory one in tests); the host owns and
+    /// disposes it. Null: the network.
+    /// </param>
+    protected GameHost(IClock clock, LogConsole log, HttpMessageHandler? transport = null)
     {
         Log = log;
         Time = new FrameTime(clock);
@@ -41,7 +48,7 @@ public abstract class GameHost : IDisposable
         Tweens = new TweenRunner(Time, log);
         Loop = new FrameLoop(DefaultLoop(), log);
         App = new ApplicationFacts(log);
-        Web = new WebRequests(Scheduler);
+        Web = new WebRequests(Scheduler, transport);
         previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(context);
     }
@@ -83,6 +90,27 @@ public abstract class GameHost : IDisposable
     public PreferencesStore Preferences => preferences ??= new PreferencesStore(App.PersistentDataPath, Log, Scheduler);
 
     public SplashScreen Splash { get; } = new();
+
+    /// <summary>
+    /// The object of type <typeparamref name="T"/> that this host keeps for a layer above the engine
+    /// (the launcher's own state), made by <paramref name="create"/> at the first request and kept,
+    /// like everything of the host, until the host goes. Safe on any thread; made at most once.
+    /// </summary>
+    public T Extension<T>(Func<GameHost, T> create)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        lock (extensions)
+        {
+            if (!extensions.TryGetValue(typeof(T), out var extension))
+            {
+                extension = create(this);
+                extensions.Add(typeof(T), extension);
+            }
+
+            return (T)extension;
+        }
+    }
 
     /// <summary>True once the first scene has been loaded.</summary>
     public bool IsSceneLoaded { get; private set; }

@@ -10,13 +10,14 @@ namespace Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
-    public HeadlessHost()
-        : this(new ManualClock(), new CapturingLogSink())
+    /// <param name="transport">What carries the web requests' HTTP exchanges; the host owns it. Null: the network (loopback in tests).</param>
+    public HeadlessHost(HttpMessageHandler? transport = null)
+        : this(new ManualClock(), new CapturingLogSink(), transport)
     {
     }
 
-    private HeadlessHost(ManualClock clock, CapturingLogSink logged)
-        : base(clock, new LogConsole(logged))
+    private HeadlessHost(ManualClock clock, CapturingLogSink logged, HttpMessageHandler? transport)
+        : base(clock, new LogConsole(logged), transport)
     {
         Clock = clock;
         Logged = logged;

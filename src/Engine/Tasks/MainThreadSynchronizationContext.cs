@@ -30,6 +30,9 @@ public sealed class MainThreadSynchronizationContext : SynchronizationContext
 
     public override void Post(SendOrPostCallback d, object? state) => queue.Enqueue((d, state));
 
+    /// <summary>How much posted work waits for the next drain; readable from any thread.</summary>
+    internal int Pending => queue.Count;
+
     /// <summary>Runs inline on the main thread; other threads may not block on it.</summary>
     public override void Send(SendOrPostCallback d, object? state)
     {

@@ -21,6 +21,7 @@ public sealed class WebRequest : IDisposable
     private readonly CancellationTokenSource stop = new();
     private CancellationTokenSource? timer;
     private string? stopReason;
+    private Action? ended;
     private byte[] body = [];
     private bool released;
 
@@ -96,8 +97,10 @@ public sealed class WebRequest : IDisposable
         Stop("The request was released before it finished.");
     }
 
-    internal void Start(IWebSource source, IWebBodySink sink, MainThreadScheduler scheduler, TimeSpan? timeLimit)
+    /// <param name="ended">Called on the main thread when the outcome has been set.</param>
+    internal void Start(IWebSource source, IWebBodySink sink, MainThreadScheduler scheduler, TimeSpan? timeLimit, Action ended)
     {
+        this.ended = ended;
         if (timeLimit is { } limit)
         {
             timer = new CancellationTokenSource();
@@ -155,6 +158,7 @@ public sealed class WebRequest : IDisposable
         Error = outcome.Error;
         body = released ? [] : outcome.Body;
         IsDone = true;
+        ended?.Invoke();
         completion.TrySetResult(this);
     }
 }

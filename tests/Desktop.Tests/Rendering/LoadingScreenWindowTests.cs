@@ -70,7 +70,7 @@ public sealed class LoadingScreenWindowTests
     /// </summary>
     private static void InWindow(string[] arguments, Action<DesktopHost> prepare, Action<Screen, Raylib_cs.Image> check)
     {
-        Assert.True(TestDisplay.IsAvailable, "The window tests need a display; run them under a virtual one: xvfb-run -a dotnet test");
+        DesktopRun.RequireDisplay();
         var dataDirectory = Directory.CreateTempSubdirectory("window-test-");
         var screenshot = Path.Combine(dataDirectory.FullName, "screen.png");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

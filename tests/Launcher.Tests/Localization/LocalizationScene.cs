@@ -20,7 +20,7 @@ public sealed class LocalizationScene : IDisposable
         LocalizationItemBase.Fonts = [];
     }
 
-    public HeadlessHost Host { get; } = LauncherTestHost.CreateFreshInstall();
+    public HeadlessHost Host { get; } = LauncherTestHost.Create();
 
     /// <summary>A label object holding its text, and a localized text with the key (none when null) and format values.</summary>
     public static object Label(string name, string text, string? key, params string[] formatValues) => new

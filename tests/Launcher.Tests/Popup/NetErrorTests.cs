@@ -15,7 +15,7 @@ public sealed class NetErrorTests : IDisposable
     private const int FramesPerCheck = 1000;
     private static readonly DateTimeOffset UtcStart = new(2030, 1, 1, 0, 0, 0, 750, TimeSpan.Zero);
 
-    private readonly HeadlessHost host = LauncherTestHost.CreateFreshInstall();
+    private readonly HeadlessHost host = LauncherTestHost.Create();
     private readonly FakeNetwork network;
     private readonly SceneObject popup;
 
