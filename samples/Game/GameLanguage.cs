@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Main.Manager;
 using Main.Singleton;
 
@@ -33,7 +34,9 @@ public static class GameLanguage
     {
         ArgumentNullException.ThrowIfNull(config);
         config.Apply();
-        LocalizationItemBase.SetLocalization(StartCode());
+        var code = StartCode();
+        LocalizationItemBase.SetLocalization(code);
+        GameHost.CurrentOrThrow.Log.Info($"Game: language set to {code}.");
     }
 
     private static string StartCode()
