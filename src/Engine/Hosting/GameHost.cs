@@ -48,7 +48,7 @@ public abstract class GameHost : IDisposable
         Tweens = new TweenRunner(Time, log);
         Loop = new FrameLoop(DefaultLoop(), log);
         App = new ApplicationFacts(log);
-        Web = new WebRequests(Scheduler, transport);
+        Web = new WebRequests(Scheduler, transport, () => Time.Clock.Elapsed);
         previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(context);
     }

@@ -7,16 +7,14 @@ namespace Engine.Web;
 /// </summary>
 internal sealed class FileBodySink(string targetPath) : IWebBodySink
 {
-    private const int BufferSize = 81920;
-
     public bool KeepsErrorBodies => false;
 
-    public async Task<byte[]> ReceiveAsync(Stream body, CancellationToken cancellation)
+    public async Task<byte[]> ReceiveAsync(Stream body, TransferMeter meter, CancellationToken cancellation)
     {
         var partialPath = $"{targetPath}.{Guid.NewGuid():N}.part";
         try
         {
-            await CopyAsync(body, partialPath, cancellation).ConfigureAwait(false);
+            await CopyAsync(body, meter, partialPath, cancellation).ConfigureAwait(false);
             Keep(() => File.Move(partialPath, targetPath, overwrite: true));
             return [];
         }
@@ -27,7 +25,7 @@ internal sealed class FileBodySink(string targetPath) : IWebBodySink
         }
     }
 
-    private async Task CopyAsync(Stream body, string partialPath, CancellationToken cancellation)
+    private async Task CopyAsync(Stream body, TransferMeter meter, string partialPath, CancellationToken cancellation)
     {
         var file = Keep(() =>
         {
@@ -36,12 +34,7 @@ internal sealed class FileBodySink(string targetPath) : IWebBodySink
         });
         await using (file.ConfigureAwait(false))
         {
-            var buffer = new byte[BufferSize];
-            int read;
-            while ((read = await body.ReadAsync(buffer, cancellation).ConfigureAwait(false)) > 0)
-            {
-                await KeepAsync(file.WriteAsync(buffer.AsMemory(0, read), cancellation)).ConfigureAwait(false);
-            }
+            await meter.CopyAsync(body, (chunk, token) => new ValueTask(KeepAsync(file.WriteAsync(chunk, token))), cancellation).ConfigureAwait(false);
 
             await KeepAsync(new ValueTask(file.FlushAsync(cancellation))).ConfigureAwait(false);
         }

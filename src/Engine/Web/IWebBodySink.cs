@@ -7,8 +7,9 @@ internal interface IWebBodySink
     bool KeepsErrorBodies { get; }
 
     /// <summary>
-    /// Receives the whole body and returns what is kept in memory. A broken transfer surfaces as the
-    /// stream's own error; a failure to keep the data as <see cref="WebSinkException"/>.
+    /// Receives the whole body through <paramref name="meter"/> and returns what is kept in memory.
+    /// A broken transfer surfaces as the stream's own error; a failure to keep the data as
+    /// <see cref="WebSinkException"/>.
     /// </summary>
-    Task<byte[]> ReceiveAsync(Stream body, CancellationToken cancellation);
+    Task<byte[]> ReceiveAsync(Stream body, TransferMeter meter, CancellationToken cancellation);
 }

@@ -4,10 +4,10 @@ internal sealed class MemoryBodySink : IWebBodySink
 {
     public bool KeepsErrorBodies => true;
 
-    public async Task<byte[]> ReceiveAsync(Stream body, CancellationToken cancellation)
+    public async Task<byte[]> ReceiveAsync(Stream body, TransferMeter meter, CancellationToken cancellation)
     {
         using var memory = new MemoryStream();
-        await body.CopyToAsync(memory, cancellation).ConfigureAwait(false);
+        await meter.CopyAsync(body, (chunk, _) => memory.WriteAsync(chunk, CancellationToken.None), cancellation).ConfigureAwait(false);
         return memory.ToArray();
     }
 }

@@ -4,7 +4,7 @@ namespace Engine.Web;
 internal static class WebExchange
 {
     /// <summary>Never fails but through <paramref name="cancellation"/> (or a fault of the engine itself).</summary>
-    public static async Task<WebOutcome> RunAsync(IWebSource source, IWebBodySink sink, CancellationToken cancellation)
+    public static async Task<WebOutcome> RunAsync(IWebSource source, IWebBodySink sink, TransferMeter meter, CancellationToken cancellation)
     {
         using var head = await source.OpenAsync(cancellation).ConfigureAwait(false);
         if (head.Problem is { } problem)
@@ -20,7 +20,7 @@ internal static class WebExchange
         byte[] body;
         try
         {
-            body = await sink.ReceiveAsync(head.Body, cancellation).ConfigureAwait(false);
+            body = await sink.ReceiveAsync(head.Body, meter, cancellation).ConfigureAwait(false);
         }
         catch (WebSinkException e)
         {

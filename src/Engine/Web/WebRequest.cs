@@ -19,7 +19,8 @@ public sealed class WebRequest : IDisposable
 {
     private readonly TaskCompletionSource<WebRequest> completion = new();
     private readonly CancellationTokenSource stop = new();
-    private CancellationTokenSource? timer;
+    private readonly TransferMeter meter = new();
+    private CancellationTokenSource? watches;
     private string? stopReason;
     private Action? ended;
     private byte[] body = [];
@@ -63,6 +64,9 @@ public sealed class WebRequest : IDisposable
         }
     }
 
+    /// <summary>Body bytes received so far, counted as they arrive (also those of a download into a file).</summary>
+    public long BytesReceived => meter.Received;
+
     /// <summary><see cref="Bytes"/> decoded as UTF-8; a leading byte-order mark is not part of the text.</summary>
     public string Text => Utf8Text.Decode(Bytes);
 
@@ -98,13 +102,22 @@ public sealed class WebRequest : IDisposable
     }
 
     /// <param name="ended">Called on the main thread when the outcome has been set.</param>
-    internal void Start(IWebSource source, IWebBodySink sink, MainThreadScheduler scheduler, TimeSpan? timeLimit, Action ended)
+    internal void Start(IWebSource source, IWebBodySink sink, MainThreadScheduler scheduler, Func<TimeSpan> realTime, TimeSpan? timeLimit, TimeSpan? inactivityLimit, Action ended)
     {
         this.ended = ended;
-        if (timeLimit is { } limit)
+        if (timeLimit is not null || inactivityLimit is not null)
         {
-            timer = new CancellationTokenSource();
-            scheduler.Forget(StopAfterAsync(scheduler, limit, timer.Token));
+            watches = new CancellationTokenSource();
+        }
+
+        if (timeLimit is { } total)
+        {
+            scheduler.Forget(StopAfterAsync(scheduler, total, watches!.Token));
+        }
+
+        if (inactivityLimit is { } inactivity)
+        {
+            scheduler.Forget(StopWhenStalledAsync(scheduler, new InactivityWatch(meter, realTime, inactivity), inactivity, watches!.Token));
         }
 
         scheduler.Forget(RunAsync(source, sink, stop.Token));
@@ -117,7 +130,7 @@ public sealed class WebRequest : IDisposable
         WebOutcome outcome;
         try
         {
-            outcome = await Task.Run(() => WebExchange.RunAsync(source, sink, cancellation), CancellationToken.None);
+            outcome = await Task.Run(() => WebExchange.RunAsync(source, sink, meter, cancellation), CancellationToken.None);
         }
         catch (OperationCanceledException) when (cancellation.IsCancellationRequested)
         {
@@ -134,8 +147,16 @@ public sealed class WebRequest : IDisposable
     private async Task StopAfterAsync(MainThreadScheduler scheduler, TimeSpan limit, CancellationToken cancellation)
     {
         await scheduler.Delay(limit, DelayClock.Unscaled, cancellation: cancellation);
-        Stop($"The request timed out after {limit.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture)} s.");
+        Stop($"The request timed out after {Seconds(limit)} s.");
     }
+
+    private async Task StopWhenStalledAsync(MainThreadScheduler scheduler, InactivityWatch watch, TimeSpan limit, CancellationToken cancellation)
+    {
+        await scheduler.WaitUntil(watch.HasRunOut, cancellation: cancellation);
+        Stop($"The transfer stalled: no data arrived for {Seconds(limit)} s.");
+    }
+
+    private static string Seconds(TimeSpan span) => span.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture);
 
     private void Stop(string reason)
     {
@@ -150,8 +171,8 @@ public sealed class WebRequest : IDisposable
 
     private void Finish(WebOutcome outcome)
     {
-        timer?.Cancel();
-        timer?.Dispose();
+        watches?.Cancel();
+        watches?.Dispose();
         stop.Dispose();
         Result = outcome.Result;
         StatusCode = outcome.StatusCode;

@@ -12,16 +12,20 @@ namespace Engine.Web;
 /// Start requests on the main thread; each returns at once with a running <see cref="WebRequest"/>
 /// and never throws for a bad location or a failed transfer (see <see cref="WebResult"/>). A request
 /// has no time limit unless it is given one; the limit counts the frame loop's unscaled time, so a
-/// game time scale of 0 does not hold it.
+/// game time scale of 0 does not hold it. An inactivity limit ends a request that receives no byte
+/// (of its answer or its body) for that long; it is tested once per frame against the host's
+/// real-time clock.
 /// </remarks>
 public sealed class WebRequests : IDisposable
 {
     private readonly MainThreadScheduler scheduler;
+    private readonly Func<TimeSpan> realTime;
     private readonly HttpClient client;
 
-    internal WebRequests(MainThreadScheduler scheduler, HttpMessageHandler? transport)
+    internal WebRequests(MainThreadScheduler scheduler, HttpMessageHandler? transport, Func<TimeSpan> realTime)
     {
         this.scheduler = scheduler;
+        this.realTime = realTime;
 
         // Requests carry their own time limits; the client's would cut long downloads short.
 #pragma warning disable RS0030 // The one place the engine makes its HTTP client.
@@ -35,8 +39,9 @@ public sealed class WebRequests : IDisposable
     /// <summary>Fetches the whole body into memory (<see cref="WebRequest.Bytes"/>, <see cref="WebRequest.Text"/>).</summary>
     /// <param name="location">An http(s) URL, a file URL or an absolute file path. A missing file is a <see cref="WebResult.ConnectionError"/>.</param>
     /// <param name="timeLimit">How long the whole request may take; none when null.</param>
-    public WebRequest Get(string location, TimeSpan? timeLimit = null) =>
-        Start(HttpMethod.Get, location, null, new MemoryBodySink(), timeLimit);
+    /// <param name="inactivityLimit">How long the request may go without receiving a byte; none when null.</param>
+    public WebRequest Get(string location, TimeSpan? timeLimit = null, TimeSpan? inactivityLimit = null) =>
+        Start(HttpMethod.Get, location, null, new MemoryBodySink(), timeLimit, inactivityLimit);
 
     /// <summary>
     /// Streams the body into <paramref name="targetPath"/>, creating its directory when needed. The
@@ -47,14 +52,15 @@ public sealed class WebRequests : IDisposable
     /// <param name="location">As for <see cref="Get"/>.</param>
     /// <param name="targetPath">An absolute path of the file to create or replace.</param>
     /// <param name="timeLimit">How long the whole download may take; none when null.</param>
-    public WebRequest Download(string location, string targetPath, TimeSpan? timeLimit = null)
+    /// <param name="inactivityLimit">How long the download may go without receiving a byte; none when null.</param>
+    public WebRequest Download(string location, string targetPath, TimeSpan? timeLimit = null, TimeSpan? inactivityLimit = null)
     {
         if (string.IsNullOrEmpty(targetPath) || !Path.IsPathFullyQualified(targetPath))
         {
             return Rejected(HttpMethod.Get, location, $"The download target '{targetPath}' is not an absolute file path.");
         }
 
-        return Start(HttpMethod.Get, location, null, new FileBodySink(targetPath), timeLimit);
+        return Start(HttpMethod.Get, location, null, new FileBodySink(targetPath), timeLimit, inactivityLimit);
     }
 
     /// <summary>
@@ -72,7 +78,7 @@ public sealed class WebRequests : IDisposable
             return Rejected(HttpMethod.Post, url, $"A form can only be posted to an http(s) URL, not to the file {url}.");
         }
 
-        return Start(HttpMethod.Post, url, new FormUrlEncodedContent(fields), new MemoryBodySink(), timeLimit);
+        return Start(HttpMethod.Post, url, new FormUrlEncodedContent(fields), new MemoryBodySink(), timeLimit, null);
     }
 
     /// <summary>
@@ -84,7 +90,7 @@ public sealed class WebRequests : IDisposable
 
     public void Dispose() => client.Dispose();
 
-    private WebRequest Start(HttpMethod method, string location, HttpContent? content, IWebBodySink sink, TimeSpan? timeLimit)
+    private WebRequest Start(HttpMethod method, string location, HttpContent? content, IWebBodySink sink, TimeSpan? timeLimit, TimeSpan? inactivityLimit)
     {
         var target = WebLocation.Parse(location);
         if (target.Problem is { } problem)
@@ -96,7 +102,7 @@ public sealed class WebRequests : IDisposable
         var request = NewRequest(method, location);
         IWebSource source = target.HttpUri is { } uri ? new HttpWebSource(client, method, uri, content) : new FileWebSource(target.FilePath!);
         Running++;
-        request.Start(source, sink, scheduler, timeLimit, () => Running--);
+        request.Start(source, sink, scheduler, realTime, timeLimit, inactivityLimit, () => Running--);
         return request;
     }
 

@@ -21,7 +21,7 @@ public sealed class GameManager : Component
     public readonly string[] assemblyAssetName = [BuildSettings.Current.GameModuleAssetName];
 
     /// <summary>The loaded game-logic modules, one per entry of the module asset names; the first one is entered.</summary>
-    public Assembly[]? assembly;
+    public Assembly?[]? assembly;
 
     /// <summary>The display version, copied into every event; the scene data's value until the version check runs.</summary>
     [SceneField]
@@ -107,6 +107,9 @@ public sealed class GameManager : Component
         // Nothing keeps the workflow: it lives as long as its tasks' running work.
         var workflow = new Workflow();
         workflow.AddTask(new CheckVersion(workflow, "CheckVersion", 10));
+        workflow.AddTask(new DownloadAssets(workflow, "DownloadAssets", 30));
+        workflow.AddTask(new Preload(workflow, "Preload", 10));
+        workflow.AddTask(new LoadDLL(workflow, "LoadDLL", 10));
         workflow.StartFlow();
     }
 

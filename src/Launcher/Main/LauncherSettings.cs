@@ -16,6 +16,7 @@ public sealed class LauncherSettings
 
     private const int ApiKeyDigits = 32;
     private static readonly TimeSpan LongestPostTimeLimit = TimeSpan.FromDays(1);
+    private static readonly TimeSpan LongestInactivityLimit = TimeSpan.FromDays(1);
 
     internal LauncherSettings(LauncherSettingsDocument document)
     {
@@ -25,6 +26,7 @@ public sealed class LauncherSettings
         EventReportBaseUrl = rules.BaseUrl(document.EventReportBaseUrl, httpsOnly: false);
         EventReportApiKey = rules.LowercaseHex(document.EventReportApiKey, ApiKeyDigits);
         EventPostTimeLimit = rules.Seconds(document.EventPostTimeLimitSeconds, LongestPostTimeLimit);
+        DownloadInactivityLimit = rules.Seconds(document.DownloadInactivityLimitSeconds, LongestInactivityLimit);
         BackendBaseUrl = rules.BaseUrl(document.BackendBaseUrl, httpsOnly: false);
         ContentServerBaseUrl = rules.BaseUrl(document.ContentServerBaseUrl, httpsOnly: false);
         LegalPagesBaseUrl = rules.BaseUrl(document.LegalPagesBaseUrl, httpsOnly: true);
@@ -49,6 +51,12 @@ public sealed class LauncherSettings
 
     /// <summary>How long one event post may take before it counts as failed.</summary>
     public TimeSpan EventPostTimeLimit { get; }
+
+    /// <summary>
+    /// How long a request to the content server (its version file, its manifest, a content file)
+    /// may go without receiving a byte before it counts as failed.
+    /// </summary>
+    public TimeSpan DownloadInactivityLimit { get; }
 
     /// <summary>Base URL of the game backend; its host is what the network watch resolves.</summary>
     public string BackendBaseUrl { get; }

@@ -34,6 +34,8 @@ public sealed class LauncherSettingsDocument
 
     public double? EventPostTimeLimitSeconds { get; set; }
 
+    public double? DownloadInactivityLimitSeconds { get; set; }
+
     public string? BackendBaseUrl { get; set; }
 
     public string? ContentServerBaseUrl { get; set; }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Desktop;
+using Engine.Logging;
 using Engine.Network;
 using Engine.Scene.Data;
 using Engine.UI;
@@ -81,13 +82,16 @@ public sealed class LoadingScreenWindowTests
             using (var host = new DesktopHost(dataDirectory.FullName, DesktopOptions.Parse(arguments).NoNetwork))
             {
                 prepare(host);
+                var logged = new CapturingLogSink();
+                host.Log.AddSink(logged);
                 host.Start([typeof(GameManager).Assembly], SceneData.Load(Path.Combine(AppContext.BaseDirectory, "Scenes", "startup.json")), TimeSpan.FromSeconds(2));
                 RunUntil(host, () => host.IsSceneLoaded);
                 var popupShown = host.Scene.Find("NetErrorPopup")!.ActiveSelf;
 
                 // The bar only ever moves up from where it stands, so a launcher value published while
-                // the bar is still below it would take over: wait for the launcher's last value, 60 %.
-                RunUntil(host, () => StartupProgressMessage.Instance.Value >= 0.6f);
+                // the bar is still below it would take over: wait until the start-up has ended, with
+                // the launcher's last value, 60 %, or with the error that stopped it (no game code shipped).
+                RunUntil(host, () => StartupProgressMessage.Instance.Value >= 0.6f || logged.Entries.Any(e => e.Level == LogLevel.Exception));
                 host.Broker.Publish(StartupProgressMessage.Instance.Message(BarValue, 0.3f));
                 RunUntil(host, () => host.Tweens.ActiveCount == 0);
 

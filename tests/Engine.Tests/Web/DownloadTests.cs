@@ -83,6 +83,44 @@ public sealed class DownloadTests(LoopbackServer server) : WebTestBase(server)
         Assert.Empty(Directory.GetFiles(Scratch));
     }
 
+    [Fact]
+    public void A_transfer_that_receives_nothing_for_the_inactivity_limit_fails_and_keeps_the_old_target()
+    {
+        var target = Path.Combine(Scratch, "stalled.ab");
+        File.WriteAllText(target, "old");
+        using var request = Host.Web.Download(Server.Url("/stalls"), target, inactivityLimit: TimeSpan.FromSeconds(60));
+        Host.StepUntilReal(() => request.BytesReceived == 1000);
+
+        // On the manual clock: any byte seen since the last frame only pushes the end further out.
+        Host.FrameDuration = TimeSpan.FromSeconds(1);
+        Host.Step(58);
+        Assert.False(request.IsDone);
+        Host.StepUntilReal(() => request.IsDone);
+
+        Assert.Equal(WebResult.ConnectionError, request.Result);
+        Assert.Contains("no data arrived for 60 s", request.Error, StringComparison.Ordinal);
+        Assert.Equal("old", File.ReadAllText(target));
+        Assert.Equal([target], Directory.GetFiles(Scratch));
+    }
+
+    [Fact]
+    public async Task Only_a_stretch_without_bytes_counts_against_the_inactivity_limit()
+    {
+        var meter = new TransferMeter();
+        var now = TimeSpan.Zero;
+        var watch = new InactivityWatch(meter, () => now, TimeSpan.FromSeconds(60));
+
+        now = TimeSpan.FromSeconds(59);
+        Assert.False(watch.HasRunOut());
+        await meter.CopyAsync(new MemoryStream([1, 2, 3]), (_, _) => ValueTask.CompletedTask, CancellationToken.None);
+        now = TimeSpan.FromSeconds(100);
+        Assert.False(watch.HasRunOut());
+        now = TimeSpan.FromSeconds(159);
+        Assert.False(watch.HasRunOut());
+        now = TimeSpan.FromSeconds(160);
+        Assert.True(watch.HasRunOut());
+    }
+
     private WebRequest Download(string location, string target)
     {
         using var request = Host.Web.Download(location, target);

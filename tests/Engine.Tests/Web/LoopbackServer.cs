@@ -32,6 +32,7 @@ public sealed class LoopbackServer : IDisposable
         app.MapGet("/fail", () => Results.Text("broken", statusCode: 500));
         app.MapGet("/slow", (HttpContext context) => Task.Delay(Timeout.Infinite, context.RequestAborted));
         app.MapGet("/broken-off", BreakOffAsync);
+        app.MapGet("/stalls", StallAsync);
         app.MapPost("/echo", EchoAsync);
         app.MapMethods("/status/{code:int}", [HttpMethods.Get, HttpMethods.Post], AnswerStatusAsync);
         app.StartAsync().GetAwaiter().GetResult();
@@ -53,6 +54,15 @@ public sealed class LoopbackServer : IDisposable
         await context.Response.Body.WriteAsync(new byte[1000]);
         await context.Response.Body.FlushAsync();
         context.Abort();
+    }
+
+    /// <summary>Sends the first 1000 of 100000 bytes, then nothing until the client goes away.</summary>
+    private static async Task StallAsync(HttpContext context)
+    {
+        context.Response.ContentLength = 100_000;
+        await context.Response.Body.WriteAsync(new byte[1000]);
+        await context.Response.Body.FlushAsync();
+        await Task.Delay(Timeout.Infinite, context.RequestAborted);
     }
 
     /// <summary>

@@ -20,6 +20,7 @@ public class LauncherSettingsTests
         Assert.Equal("DEV-ONLY-IV-16B!"u8.ToArray(), settings.AesIv);
         Assert.Equal("Game.dll.bytes", settings.GameModuleAssetName);
         Assert.Equal(TimeSpan.FromSeconds(30), settings.EventPostTimeLimit);
+        Assert.Equal(TimeSpan.FromSeconds(60), settings.DownloadInactivityLimit);
         Assert.NotNull(CodeSignature.ImportPublicKey(settings.CodeSigningPublicKey));
     }
 
@@ -41,6 +42,8 @@ public class LauncherSettingsTests
         { d => d.EventPostTimeLimitSeconds = 0, "\"eventPostTimeLimitSeconds\"", "above 0" },
         { d => d.CodeSigningPublicKey = "MFkw", "\"codeSigningPublicKey\"", "P-256 public key" },
         { d => d.EventPostTimeLimitSeconds = null, "\"eventPostTimeLimitSeconds\"", "is missing" },
+        { d => d.DownloadInactivityLimitSeconds = -1, "\"downloadInactivityLimitSeconds\"", "above 0" },
+        { d => d.DownloadInactivityLimitSeconds = null, "\"downloadInactivityLimitSeconds\"", "is missing" },
         { d => d.GameModuleAssetName = "Game.dll", "\"gameModuleAssetName\"", "followed by \".dll.bytes\"" },
         { d => d.GameModuleAssetName = "code/Game.dll.bytes", "\"gameModuleAssetName\"", "no directory" },
         { d => d.PingTargets = ["127.0.0.1"], "\"pingTargets\"", "it lists 1" },
@@ -69,7 +72,7 @@ public class LauncherSettingsTests
     {
         var error = Assert.Throws<LauncherSettingsException>(() => LauncherSettingsDocument.Parse("""{ "eventReportApiKey": "x" }""", "custom.json").ToSettings());
 
-        foreach (var name in new[] { "eventReportBaseUrl", "eventReportApiKey", "backendBaseUrl", "contentServerBaseUrl", "legalPagesBaseUrl", "aesKeyHex", "aesIvHex", "gameModuleAssetName", "pingTargets", "codeSigningPublicKey", "eventPostTimeLimitSeconds" })
+        foreach (var name in new[] { "eventReportBaseUrl", "eventReportApiKey", "backendBaseUrl", "contentServerBaseUrl", "legalPagesBaseUrl", "aesKeyHex", "aesIvHex", "gameModuleAssetName", "pingTargets", "codeSigningPublicKey", "eventPostTimeLimitSeconds", "downloadInactivityLimitSeconds" })
         {
             Assert.Contains($"\"{name}\"", error.Message);
         }

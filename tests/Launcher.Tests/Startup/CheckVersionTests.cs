@@ -140,6 +140,21 @@ public sealed class CheckVersionTests : IClassFixture<RunContentServer>, IDispos
         Assert.Equal(0, server.Faults.Count);
     }
 
+    [Fact]
+    public void A_server_version_file_that_stalls_counts_as_no_version_once_the_inactivity_limit_has_passed()
+    {
+        server.Serve("version", VersionFile("2.0.0"));
+        server.Faults.Add(new Fault(DelayMs: 3_600_000));
+        Write(ShippedFile, VersionFile("1.0.0"));
+
+        // Whole seconds per frame on the manual clock: the 60 s limit passes within about 60 frames.
+        host.FrameDuration = TimeSpan.FromSeconds(1);
+        RunCheck();
+
+        Assert.Equal(VersionNumber.None, workflow.remoteVersion);
+        Assert.InRange(host.Clock.Elapsed, TimeSpan.FromSeconds(60), TimeSpan.FromSeconds(120));
+    }
+
     [Theory]
     [InlineData("first run", null, false, "1.0.0", "1.0.1", false, "1.0.0", "1.0.1.0")]
     [InlineData("stored file missing", null, true, "1.0.0", "1.0.0", false, "1.0.0", "1.0.0.0")]

@@ -61,7 +61,7 @@ public sealed class CheckVersion : StartupTask
     {
         try
         {
-            using var request = GameHost.CurrentOrThrow.Web.Get(url);
+            using var request = GameHost.CurrentOrThrow.Web.Get(url, inactivityLimit: BuildSettings.Current.DownloadInactivityLimit);
             await request;
             return request.IsSuccess ? VersionNumber.FromFile(request.Bytes) : VersionNumber.None;
         }

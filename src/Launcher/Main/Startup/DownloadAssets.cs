@@ -1,0 +1,261 @@
+using System.Threading.Channels;
+using Engine.Files;
+using Engine.Hosting;
+using Engine.Tasks;
+using Engine.Web;
+
+namespace Main.Startup;
+
+/// <summary>
+/// The second start-up task: brings the writable assets directory up to the content server's
+/// manifest. Files whose lines are new or changed are downloaded by ten workers that take names
+/// from one queue, at most eight at a time, the script bundle first; the game code is loaded once,
+/// as soon as the script bundle's attempt ends, or before any download when it has not changed.
+/// The server's manifest then becomes the stored one, each failed file keeping its earlier line so
+/// that the next start fetches it again. Main thread only.
+/// </summary>
+public sealed class DownloadAssets : StartupTask
+{
+    private const string FILE_SCRIPT = GameCode.ScriptBundleName;
+    private const int LoopDownloadSemaphoreCount = 8;
+    private const int WorkerCount = LoopDownloadSemaphoreCount + 2;
+    private const int PermitWaitMilliseconds = 1000;
+    private const int QueuedShare = 80;
+
+    private readonly HashSet<string> failedAttempts = new(StringComparer.Ordinal);
+
+    /// <summary>Workers that hold a name whose attempt (for the script bundle: and game-code load) has not ended.</summary>
+    private int namesHeld;
+
+    public DownloadAssets(Workflow workflow, string taskName, int power)
+        : base(workflow, taskName, power)
+    {
+        LoopDownloadFileNameChannel = Channel.CreateUnbounded<string>();
+        LoopDownloadSemaphore = new SemaphoreSlim(LoopDownloadSemaphoreCount);
+        LoopDownloadCancellationTokenSource = new CancellationTokenSource();
+    }
+
+    private Channel<string> LoopDownloadFileNameChannel { get; }
+
+    private SemaphoreSlim LoopDownloadSemaphore { get; }
+
+    private CancellationTokenSource LoopDownloadCancellationTokenSource { get; }
+
+    private static GameHost Host => GameHost.CurrentOrThrow;
+
+    private static TimeSpan InactivityLimit => BuildSettings.Current.DownloadInactivityLimit;
+
+    public override void Start()
+    {
+        BIReport.Report("hot_update_check_start");
+        Execute().Forget();
+        BIReport.Report("hot_update_check_complete");
+        BIReport.Report("load_login_data_start");
+        BIReport.Report("load_login_data_complete");
+        BIReport.Report("pre_autologin_start");
+        BIReport.Report("pre_autologin_complete");
+    }
+
+    /// <summary>Whether <paramref name="fileName"/> names a file inside the writable assets directory.</summary>
+    internal static bool IsAcceptedName(string fileName) =>
+        fileName.Length > 0 && !fileName.EndsWith('/') && !fileName.Split('/').Contains("..");
+
+    private async Task Execute()
+    {
+        if (workflow.localVersion > workflow.remoteVersion)
+        {
+            await ExecuteLoadDll();
+            Skip();
+            return;
+        }
+
+        var localManifest = await ReadLocalManifest();
+        var remoteManifest = await FetchText(AppConst.RemoteAssetsPath + DownloadManifest.FileName);
+        if (remoteManifest.Length == 0)
+        {
+            await ExecuteLoadDll();
+            Skip();
+            return;
+        }
+
+        // Off the main thread: the work grows with the manifests.
+        var differentAssets = await Task.Run(() => DownloadManifest.Compare(localManifest, remoteManifest));
+        if (differentAssets.Count == 0)
+        {
+            await ExecuteLoadDll();
+            Skip();
+            return;
+        }
+
+        if (differentAssets.Remove(FILE_SCRIPT))
+        {
+            differentAssets.Insert(0, FILE_SCRIPT);
+        }
+        else
+        {
+            await ExecuteLoadDll();
+        }
+
+        await RunBatch(differentAssets);
+        var failed = failedAttempts.ToHashSet(StringComparer.Ordinal);
+        await StoreManifest(() => failed.Count == 0 ? remoteManifest : DownloadManifest.KeepingPrevious(remoteManifest, localManifest, failed));
+        workflow.OnTaskFinished(this, false);
+    }
+
+    private static string StoredManifestPath => AppConst.PersistentDataPath + DownloadManifest.FileName;
+
+    private async Task RunBatch(List<string> differentAssets)
+    {
+        // The downloads and the stored manifest go here; after a version check deleted it, nothing else makes it.
+        var writable = AppConst.PersistentDataPath;
+        await Task.Run(() => Directory.CreateDirectory(writable));
+
+        for (var i = 0; i < WorkerCount; i++)
+        {
+            LoopDownload().Forget();
+        }
+
+        foreach (var name in differentAssets)
+        {
+            await LoopDownloadFileNameChannel.Writer.WriteAsync(name);
+        }
+
+        // Both waits end quietly, with the task unfinished, when the game-code load stops the batch.
+        var stopped = LoopDownloadCancellationTokenSource.Token;
+        var n = differentAssets.Count;
+        await Host.Scheduler.WaitUntil(
+            () =>
+            {
+                var q = LoopDownloadFileNameChannel.Reader.Count;
+                workflow.OnProgress(this, (n - q) * QueuedShare / n);
+                return q == 0;
+            },
+            cancellation: stopped);
+
+        await Host.Scheduler.WaitUntil(
+            () =>
+            {
+                var f = LoopDownloadSemaphore.CurrentCount;
+                workflow.OnProgress(this, QueuedShare + (f * (100 - QueuedShare) / LoopDownloadSemaphoreCount));
+                return f == LoopDownloadSemaphoreCount && namesHeld == 0;
+            },
+            cancellation: stopped);
+
+        LoopDownloadCancellationTokenSource.Cancel();
+    }
+
+    private async Task LoopDownload()
+    {
+        var cancellation = LoopDownloadCancellationTokenSource.Token;
+        try
+        {
+            while (!cancellation.IsCancellationRequested)
+            {
+                var fileName = await LoopDownloadFileNameChannel.Reader.ReadAsync(cancellation);
+                namesHeld++;
+                while (!await LoopDownloadSemaphore.WaitAsync(PermitWaitMilliseconds, cancellation))
+                {
+                    // Asked again behind the workers that asked meanwhile.
+                }
+
+                if (!await Attempt(fileName))
+                {
+                    failedAttempts.Add(fileName);
+                }
+
+                if (fileName == FILE_SCRIPT)
+                {
+                    // Still holding the permit: the batch cannot end before the game code is in.
+                    await LoadGameCodeOrStopBatch();
+                }
+
+                LoopDownloadSemaphore.Release();
+                namesHeld--;
+            }
+        }
+        catch (OperationCanceledException) when (cancellation.IsCancellationRequested)
+        {
+            // The batch is complete; a worker still waiting for a name has nothing left to do.
+        }
+    }
+
+    /// <summary>
+    /// Without its game code the start-up cannot go on: the batch is wound down, so that no worker
+    /// waits and no progress test runs for the rest of the run, and the error goes to the log.
+    /// </summary>
+    private async Task LoadGameCodeOrStopBatch()
+    {
+        try
+        {
+            await ExecuteLoadDll();
+        }
+        catch (Exception)
+        {
+            LoopDownloadCancellationTokenSource.Cancel();
+            throw;
+        }
+    }
+
+    /// <summary>One download of <paramref name="fileName"/>; false when it failed, for whatever reason.</summary>
+    private static async Task<bool> Attempt(string fileName)
+    {
+        if (!IsAcceptedName(fileName))
+        {
+            return false;
+        }
+
+        using var request = Host.Web.Download(AppConst.RemoteAssetsPath + fileName, AppConst.PersistentDataPath + fileName, inactivityLimit: InactivityLimit);
+        await request;
+        if (!request.IsSuccess)
+        {
+            return false;
+        }
+
+        await Host.Scheduler.WaitUntil(() => request.IsDone);
+        await Host.Scheduler.NextFrame();
+        return true;
+    }
+
+    /// <summary>The stored manifest, else the shipped one, else empty. A stored one that cannot be read stops the task.</summary>
+    private static async Task<string> ReadLocalManifest()
+    {
+        var stored = StoredManifestPath;
+        if (!File.Exists(stored))
+        {
+            return await FetchText(AppConst.StreamingAssetsPath + DownloadManifest.FileName);
+        }
+
+        try
+        {
+            return await Task.Run(async () => Utf8Text.Decode(await File.ReadAllBytesAsync(stored)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The stored download manifest {stored} cannot be read, so the content cannot be checked: {e.Message} Check that the app's data directory may be read; deleting the file makes the next start check every file again.", e);
+        }
+    }
+
+    /// <summary>Made and written whole or not at all, off the main thread.</summary>
+    private static async Task StoreManifest(Func<string> text)
+    {
+        var stored = StoredManifestPath;
+        try
+        {
+            await Task.Run(() => AtomicFile.WriteAllText(stored, text()));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The download manifest {stored} could not be stored, so the start-up stops here: {e.Message} Check that the app's data directory may be written and has free space.", e);
+        }
+    }
+
+    /// <summary>The body of <paramref name="location"/> as text; empty when it cannot be fetched for any reason.</summary>
+    private static async Task<string> FetchText(string location)
+    {
+        using var request = Host.Web.Get(location, inactivityLimit: InactivityLimit);
+        await request;
+        return request.IsSuccess ? request.Text : "";
+    }
+
+    private Task ExecuteLoadDll() => GameCode.LoadAsync();
+}

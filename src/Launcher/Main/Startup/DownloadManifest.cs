@@ -1,0 +1,76 @@
+namespace Main.Startup;
+
+/// <summary>
+/// The download manifest "manifest.txt": lines separated by LF alone, each a file name or a file
+/// name, a "|" and further text. Spaces are removed before anything is compared; a CR before an LF
+/// belongs to its line. Comparison is ordinal.
+/// </summary>
+public static class DownloadManifest
+{
+    public const string FileName = "manifest.txt";
+
+    private const char LineSeparator = '\n';
+    private const char NameEnd = '|';
+
+    /// <summary>
+    /// The file names of the server's lines that the local text lacks, in the order of their first
+    /// line; a name that two changed lines share is listed once, so only one transfer writes it.
+    /// </summary>
+    public static List<string> Compare(string localManifest, string remoteManifest)
+    {
+        var stored = new HashSet<string>(Lines(localManifest), StringComparer.Ordinal);
+        var names = new List<string>();
+        var listed = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var line in Lines(remoteManifest))
+        {
+            if (!stored.Contains(line) && listed.Add(NameOf(line)))
+            {
+                names.Add(NameOf(line));
+            }
+        }
+
+        return names;
+    }
+
+    /// <summary>
+    /// The text to store after a batch in which the files <paramref name="failed"/> were not
+    /// fetched: the server's text with each line of a failed file replaced by that file's line in
+    /// <paramref name="localManifest"/>, or left out when it had none, so that exactly those files
+    /// count as missing or changed at the next start.
+    /// </summary>
+    public static string KeepingPrevious(string remoteManifest, string localManifest, IReadOnlySet<string> failed)
+    {
+        var previous = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var line in localManifest.Split(LineSeparator))
+        {
+            previous.TryAdd(NameOf(WithoutSpaces(line)), line);
+        }
+
+        var kept = new List<string>();
+        foreach (var line in remoteManifest.Split(LineSeparator))
+        {
+            var name = NameOf(WithoutSpaces(line));
+            if (!failed.Contains(name))
+            {
+                kept.Add(line);
+            }
+            else if (previous.TryGetValue(name, out var earlier))
+            {
+                kept.Add(earlier);
+            }
+        }
+
+        return string.Join(LineSeparator, kept);
+    }
+
+    /// <summary>The text before the first "|", or the whole line.</summary>
+    public static string NameOf(string line)
+    {
+        var end = line.IndexOf(NameEnd, StringComparison.Ordinal);
+        return end < 0 ? line : line[..end];
+    }
+
+    private static string[] Lines(string manifest) => WithoutSpaces(manifest).Split(LineSeparator);
+
+    private static string WithoutSpaces(string text) => text.Replace(" ", "", StringComparison.Ordinal);
+}

@@ -1,0 +1,283 @@
+using System.Text;
+using Engine.Hosting;
+using Engine.Logging;
+using Launcher.Tests.Report;
+using Launcher.Tests.Shell;
+using Main;
+using Main.Startup;
+
+namespace Launcher.Tests.Startup;
+
+/// <summary>
+/// The download step against a loopback content server, with real files in the run's asset roots.
+/// The shipped directory holds a signed script bundle, so every road can load the game code.
+/// </summary>
+public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDisposable
+{
+    private const string Manifest = DownloadManifest.FileName;
+
+    private readonly DownloadServer server;
+    private readonly HeadlessHost host = LauncherTestHost.Create();
+    private readonly Workflow workflow = new();
+    private readonly DownloadAssets task;
+    private readonly NextTask next;
+    private readonly List<int> progress = [];
+
+    public DownloadAssetsTests(DownloadServer server)
+    {
+        this.server = server;
+        server.Reset();
+        TestSettings.InstallIntoCurrentHost(d => d.ContentServerBaseUrl = server.BaseUrl);
+        LauncherTestHost.DeleteAssetRoots();
+        ShellScene.LoadWithoutStartUp(host);
+        ReportQueue.Entries.Clear();
+        host.Logged.Clear();
+        Write(AppConst.StreamingAssetsPath + ScriptBundle.FileName, ScriptBundle.Signed());
+        task = new DownloadAssets(workflow, "DownloadAssets", 30);
+        next = new NextTask(workflow);
+        workflow.AddTask(task);
+        workflow.AddTask(next);
+        workflow.localVersion = 0;
+        workflow.remoteVersion = 0;
+
+        // The task's own percentage, read back from the bar's value: its share is 30 % of the bar.
+        host.Broker.Subscribe<StartupProgressMessage>(m =>
+        {
+            if (!next.Started)
+            {
+                progress.Add((int)Math.Round(m.Value * 100 * 100 / task.percent));
+            }
+        });
+    }
+
+    private static string StoredManifest => AppConst.PersistentDataPath + Manifest;
+
+    public void Dispose()
+    {
+        LauncherTestHost.DeleteAssetRoots();
+        host.Dispose();
+    }
+
+    [Theory]
+    [InlineData("local above remote", 5, -1, "a|2", false, new string[0])]
+    [InlineData("local of 0 above a remote of none", 0, -1, "a|2", false, new string[0])]
+    [InlineData("no server manifest", 0, 0, null, false, new[] { Manifest })]
+    [InlineData("a server manifest that stalls", 0, 0, "a|2", true, new[] { Manifest })]
+    [InlineData("only spaces, order and repeats differ", 3, 3, "b | 1\na|1\na|1", false, new[] { Manifest })]
+    public void Without_a_download_the_game_code_is_loaded_the_task_finishes_and_the_stored_manifest_stays(
+        string why, long local, long remote, string? served, bool stalls, string[] requests)
+    {
+        Assert.NotNull(why);
+        workflow.localVersion = local;
+        workflow.remoteVersion = remote;
+        Write(StoredManifest, "a|1\nb|1");
+        if (served is not null)
+        {
+            server.Serve(Manifest, served, stalls ? DownloadServer.Serving.StallAfterFirstBytes : DownloadServer.Serving.Whole);
+        }
+
+        // Whole seconds per frame: a stalled request runs into the 60 s limit within about 60 frames.
+        host.FrameDuration = TimeSpan.FromSeconds(1);
+        RunToEnd();
+
+        Assert.Equal(requests, server.Requested);
+        Assert.Equal(["App.RegisterSDK"], Logged());
+        Assert.Equal("a|1\nb|1", File.ReadAllText(StoredManifest));
+        Assert.Equal([100], progress);
+    }
+
+    [Fact]
+    public void The_six_start_events_are_reported_when_the_task_starts_before_the_server_manifest_is_fetched()
+    {
+        server.Serve(Manifest, "");
+
+        workflow.StartFlow();
+
+        Assert.Equal(
+            ["hot_update_check_start", "hot_update_check_complete", "load_login_data_start", "load_login_data_complete", "pre_autologin_start", "pre_autologin_complete"],
+            ReportQueue.Names);
+        Assert.Empty(server.Requested);
+        Assert.False(next.Started);
+        host.StepUntilReal(() => next.Started);
+        Assert.Equal([Manifest], server.Requested);
+    }
+
+    [Fact]
+    public void Changed_files_are_downloaded_the_script_bundle_first_and_its_code_loaded_while_others_still_download()
+    {
+        const string Served = "b|2\nc|1\nscripts.ab|2\na|1";
+        Write(StoredManifest, "a|1\nb|1\nscripts.ab|1");
+        Write(AppConst.PersistentDataPath + "a", "kept");
+        server.Serve(Manifest, Served);
+        server.Serve("b", "bee");
+        server.Serve("c", "sea");
+        var scripts = ScriptBundle.Signed();
+        server.Serve(ScriptBundle.FileName, scripts);
+        server.Hold("b");
+        server.Hold("c");
+
+        workflow.StartFlow();
+        host.StepUntilReal(() => Logged().Contains("App.RegisterSDK"));
+        Assert.False(next.Started);
+        Assert.Equal(scripts, File.ReadAllBytes(AppConst.PersistentDataPath + ScriptBundle.FileName));
+        Assert.False(File.Exists(AppConst.PersistentDataPath + "b"));
+        Assert.False(File.Exists(AppConst.PersistentDataPath + "c"));
+        server.LetGo("b");
+        server.LetGo("c");
+        host.StepUntilReal(() => next.Started);
+
+        Assert.Equal(["b", "c", ScriptBundle.FileName], server.Requested.Skip(1).Order(StringComparer.Ordinal));
+        Assert.Equal(["a", "b", "c", Manifest, ScriptBundle.FileName], Directory.GetFiles(AppConst.PersistentDataPath).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal("kept", File.ReadAllText(AppConst.PersistentDataPath + "a"));
+        Assert.Equal("sea", File.ReadAllText(AppConst.PersistentDataPath + "c"));
+        Assert.Equal(Served, File.ReadAllText(StoredManifest));
+        Assert.Equal(["App.RegisterSDK"], Logged());
+    }
+
+    [Fact]
+    public void One_changed_file_moves_the_bar_to_80_then_97_while_it_downloads_and_100_when_done()
+    {
+        Write(StoredManifest, "scripts.ab|1\na|1");
+        server.Serve(Manifest, "scripts.ab|1\na|2");
+        server.Serve("a", "new");
+
+        RunToEnd();
+
+        Assert.Equal([80, 97, 100], progress.Distinct());
+        Assert.Equal("new", File.ReadAllText(AppConst.PersistentDataPath + "a"));
+    }
+
+    [Fact]
+    public void Never_more_than_eight_transfers_run_at_once()
+    {
+        var names = Enumerable.Range(0, 30).Select(i => $"file{i}").ToList();
+        server.Serve(Manifest, string.Join("\n", names.Select(n => n + "|1")));
+        foreach (var name in names)
+        {
+            server.Serve(name, name);
+        }
+
+        server.BodyDelay = TimeSpan.FromMilliseconds(100);
+
+        RunToEnd();
+
+        Assert.Equal(8, server.MostAtOnce);
+        Assert.All(names, n => Assert.Equal(n, File.ReadAllText(AppConst.PersistentDataPath + n)));
+    }
+
+    [Theory]
+    [InlineData(DownloadServer.Serving.CutMidBody)]
+    [InlineData(DownloadServer.Serving.StallAfterFirstBytes)]
+    public void A_transfer_cut_off_or_stalled_keeps_the_old_file_and_its_old_line_so_the_next_start_fetches_it_again(DownloadServer.Serving fault)
+    {
+        const string Served = "scripts.ab|1\na|2\nb|1";
+        Write(StoredManifest, "scripts.ab|1\na|1");
+        Write(AppConst.PersistentDataPath + "a", "old");
+        server.Serve(Manifest, Served);
+        server.Serve("a", new string('n', 100_000), fault);
+        server.Serve("b", "bee");
+
+        // Whole seconds per frame: a stalled transfer runs into the 60 s limit within about 60 frames.
+        host.FrameDuration = TimeSpan.FromSeconds(1);
+        RunToEnd();
+
+        Assert.Equal("old", File.ReadAllText(AppConst.PersistentDataPath + "a"));
+        Assert.Equal(["a", "b", Manifest], Directory.GetFiles(AppConst.PersistentDataPath).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal("scripts.ab|1\na|1\nb|1", File.ReadAllText(StoredManifest));
+        Assert.Equal(["a"], DownloadManifest.Compare(File.ReadAllText(StoredManifest), Served));
+    }
+
+    [Fact]
+    public void Rejected_names_make_no_request_write_nothing_outside_and_are_left_out_of_the_stored_manifest()
+    {
+        var outside = Path.GetFullPath(AppConst.PersistentDataPath + "../outside");
+        server.Serve(Manifest, "\n../outside|1\nsub/|1\nsub/../../x|1\nok|1");
+        server.Serve("ok", "fine");
+
+        RunToEnd();
+
+        Assert.Equal([Manifest, "ok"], server.Requested);
+        Assert.False(File.Exists(outside));
+        Assert.Equal("fine", File.ReadAllText(AppConst.PersistentDataPath + "ok"));
+        Assert.Equal("\nok|1", File.ReadAllText(StoredManifest));
+    }
+
+    [Fact]
+    public void A_stored_manifest_that_cannot_be_written_stops_the_start_up_saying_so()
+    {
+        Directory.CreateDirectory(StoredManifest);
+        server.Serve(Manifest, "scripts.ab|1\na|1");
+        server.Serve("a", "new");
+
+        workflow.StartFlow();
+        host.StepUntilReal(() => host.Logged.Entries.Any(e => e.Exception is not null));
+
+        Assert.Contains("could not be stored", host.Logged.Entries.Single(e => e.Exception is not null).Exception!.Message, StringComparison.Ordinal);
+        Assert.Equal("new", File.ReadAllText(AppConst.PersistentDataPath + "a"));
+        Assert.False(next.Started);
+    }
+
+    [Fact]
+    public void A_name_on_two_lines_is_downloaded_once()
+    {
+        server.Serve(Manifest, "scripts.ab|1\na|1\na|2");
+        server.Serve("a", "one");
+        Write(StoredManifest, "scripts.ab|1");
+
+        RunToEnd();
+
+        Assert.Equal([Manifest, "a"], server.Requested);
+    }
+
+    [Fact]
+    public void A_script_bundle_that_fails_to_download_still_loads_the_game_code_from_the_one_in_place()
+    {
+        Write(StoredManifest, "scripts.ab|1");
+        server.Serve(Manifest, "scripts.ab|2");
+
+        RunToEnd();
+
+        Assert.Equal(["App.RegisterSDK"], Logged());
+        Assert.Equal("scripts.ab|1", File.ReadAllText(StoredManifest));
+    }
+
+    [Fact]
+    public void A_downloaded_script_bundle_with_a_changed_image_stops_the_start_up_with_a_clear_error_and_no_game_code_runs()
+    {
+        var changed = (byte[])ScriptBundle.AppImage.Clone();
+        changed[^100] ^= 0x01;
+        Write(StoredManifest, "scripts.ab|1");
+        server.Serve(Manifest, "scripts.ab|2");
+        server.Serve(ScriptBundle.FileName, ScriptBundle.Build(changed, ScriptBundle.Sign(ScriptBundle.AppImage)));
+        var modulesBefore = ScriptBundle.LoadedAppModules();
+
+        workflow.StartFlow();
+        host.StepUntilReal(() => host.Logged.Entries.Any(e => e.Level == LogLevel.Exception));
+        var published = progress.Count;
+        host.Step(10);
+
+        var error = Assert.Single(host.Logged.Entries);
+        Assert.Contains("\"Game.dll.bytes\"", error.Exception!.Message, StringComparison.Ordinal);
+        Assert.Contains("does not verify", error.Exception.Message, StringComparison.Ordinal);
+        Assert.Equal(modulesBefore, ScriptBundle.LoadedAppModules());
+        Assert.False(next.Started);
+        Assert.Equal(published, progress.Count);
+        Assert.Equal("scripts.ab|1", File.ReadAllText(StoredManifest));
+    }
+
+    private static void Write(string path, string text) => Write(path, Encoding.UTF8.GetBytes(text));
+
+    private static void Write(string path, byte[] content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, content);
+    }
+
+    private List<string> Logged() => [.. host.Logged.Entries.Select(e => e.Message)];
+
+    private void RunToEnd()
+    {
+        workflow.StartFlow();
+        host.StepUntilReal(() => next.Started, seconds: 30);
+    }
+}

@@ -1,0 +1,63 @@
+using Main.Startup;
+
+namespace Launcher.Tests.Startup;
+
+public sealed class DownloadManifestTests
+{
+    public static TheoryData<string, string, string, string[]> Comparisons => new()
+    {
+        { "changed and new lines, first-occurrence order", "a|1\nb|1\nscripts.ab|1", "b|2\nc|1\nscripts.ab|2\na|1", ["b", "c", "scripts.ab"] },
+        { "spaces, order and repeats only", "a|1\nb|1", "b | 1\n a|1\na|1", [] },
+        { "CR LF against LF", "a|1\r\nb|1\r\n", "a|1\nb|1\n", ["a", "b"] },
+        { "no local text: one empty line", "", "a|1\n\nb|1", ["a", "b"] },
+        { "an empty server line the local text lacks", "a|1", "a|1\n", [""] },
+        { "a line without a bar is its own name", "", "readme", ["readme"] },
+        { "names compare case-sensitively", "A|1", "a|1", ["a"] },
+        { "a name on two changed lines comes once", "", "a|1\nb|1\na|2", ["a", "b"] },
+        { "a stored line the server dropped changes nothing", "a|1\ngone|1", "a|1", [] },
+        { "tabs are kept", "a|1", "a|1\t", ["a"] },
+    };
+
+    public static TheoryData<string, string, string, string[], string> Kept => new()
+    {
+        { "a failed file keeps its earlier line", "a|2\nb|2", "a|1\nb|1", ["a"], "a|1\nb|2" },
+        { "a failed new file is left out", "a|1\nc|1", "a|1", ["c"], "a|1" },
+        { "the earlier line comes from the local text as it was", "a | 2\nb|1", "a | 1\r", ["a"], "a | 1\r\nb|1" },
+        { "every line of a failed name is replaced", "a|2\nb|1\na|3", "a|1", ["a"], "a|1\nb|1\na|1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Comparisons))]
+    public void The_changed_names_are_the_server_lines_the_local_text_lacks(string why, string local, string remote, string[] names)
+    {
+        Assert.NotNull(why);
+        Assert.Equal(names, DownloadManifest.Compare(local, remote));
+    }
+
+    [Theory]
+    [MemberData(nameof(Kept))]
+    public void After_failed_attempts_the_stored_text_makes_exactly_the_failed_files_count_as_changed(string why, string remote, string local, string[] failed, string stored)
+    {
+        Assert.NotNull(why);
+        var text = DownloadManifest.KeepingPrevious(remote, local, failed.ToHashSet(StringComparer.Ordinal));
+
+        Assert.Equal(stored, text);
+        Assert.Equal(failed, DownloadManifest.Compare(text, remote));
+    }
+
+    [Theory]
+    [InlineData("a", true)]
+    [InlineData("sub/file.ab", true)]
+    [InlineData("..a/b..", true)]
+    [InlineData("./a", true)]
+    [InlineData("", false)]
+    [InlineData("sub/", false)]
+    [InlineData("..", false)]
+    [InlineData("../a", false)]
+    [InlineData("sub/../../a", false)]
+    [InlineData("sub/..", false)]
+    public void A_name_is_taken_only_when_it_names_a_file_inside_the_writable_directory(string name, bool accepted)
+    {
+        Assert.Equal(accepted, DownloadAssets.IsAcceptedName(name));
+    }
+}
