@@ -29,14 +29,13 @@ public static class PacedStart
         BuildSettings.Install(document.ToSettings());
 
         var log = new CapturingLogSink();
-        using var host = new GameHost(new SystemClock(), new LogConsole(log));
+        using var host = new BenchmarkHost(log);
         host.App.PersistentDataPath = dataDirectory;
         host.App.StreamingAssetsPath = shippedDirectory;
         host.Start([typeof(GameManager).Assembly], SceneData.Load(Path.Combine(AppContext.BaseDirectory, "Scenes", "startup.json")), TimeSpan.Zero);
 
         var frames = new List<FrameSample>();
         var clock = Stopwatch.StartNew();
-        var baseline = Environment.WorkingSet;
         var next = 0.0;
         while (StartupProgressMessage.Instance.Value < HandedOver - 0.0001f)
         {
@@ -52,10 +51,10 @@ public static class PacedStart
             frames.Add(new FrameSample(started, StartupProgressMessage.Instance.Value, Environment.WorkingSet));
         }
 
-        return Measure(frames, baseline);
+        return Measure(frames);
     }
 
-    private static StartReport Measure(List<FrameSample> frames, long baseline)
+    private static StartReport Measure(List<FrameSample> frames)
     {
         var first = frames.FindIndex(f => f.Progress >= BatchStart - 0.0001f);
         var last = frames.FindIndex(f => f.Progress >= BatchEnd - 0.0001f);
@@ -71,7 +70,7 @@ public static class PacedStart
             frames[last].StartMs - frames[first].StartMs,
             intervals.Count == 0 ? 0 : intervals[(int)Math.Ceiling(intervals.Count * 0.99) - 1],
             intervals.Count == 0 ? 0 : intervals[^1],
-            frames.Skip(first).Take(last - first + 1).Max(f => f.WorkingSet) - baseline,
+            frames.Skip(first).Take(last - first + 1).Max(f => f.WorkingSet) - frames[first].WorkingSet,
             null);
     }
 
