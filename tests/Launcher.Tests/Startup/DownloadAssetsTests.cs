@@ -86,6 +86,18 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
     }
 
     [Fact]
+    public void Without_a_stored_manifest_the_shipped_one_is_compared_and_not_copied()
+    {
+        Write(AppConst.StreamingAssetsPath + Manifest, "scripts.ab|1\na|1");
+        server.Serve(Manifest, "a|1\nscripts.ab|1");
+
+        RunToEnd();
+
+        Assert.Equal([Manifest], server.Requested);
+        Assert.False(File.Exists(StoredManifest));
+    }
+
+    [Fact]
     public void The_six_start_events_are_reported_when_the_task_starts_before_the_server_manifest_is_fetched()
     {
         server.Serve(Manifest, "");
@@ -134,13 +146,18 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
     }
 
     [Fact]
-    public void One_changed_file_moves_the_bar_to_80_then_97_while_it_downloads_and_100_when_done()
+    public void One_changed_file_after_the_game_code_moves_the_bar_to_80_then_97_while_it_downloads_and_100_when_done()
     {
         Write(StoredManifest, "scripts.ab|1\na|1");
         server.Serve(Manifest, "scripts.ab|1\na|2");
         server.Serve("a", "new");
+        server.Hold("a");
 
-        RunToEnd();
+        workflow.StartFlow();
+        host.StepUntilReal(() => server.Requested.Contains("a"));
+        Assert.Equal(["App.RegisterSDK"], Logged());
+        server.LetGo("a");
+        host.StepUntilReal(() => next.Started);
 
         Assert.Equal([80, 97, 100], progress.Distinct());
         Assert.Equal("new", File.ReadAllText(AppConst.PersistentDataPath + "a"));
