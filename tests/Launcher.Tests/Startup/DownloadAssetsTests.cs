@@ -204,10 +204,12 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
     }
 
     [Fact]
-    public void Rejected_names_make_no_request_write_nothing_outside_and_are_left_out_of_the_stored_manifest()
+    public void Rejected_names_make_no_request_write_nothing_outside_and_are_not_tried_again()
     {
+        const string Served = "\n../outside|1\nsub/|1\nsub/../../x|1\nok|1";
         var outside = Path.GetFullPath(AppConst.PersistentDataPath + "../outside");
-        server.Serve(Manifest, "\n../outside|1\nsub/|1\nsub/../../x|1\nok|1");
+        Write(StoredManifest, "ok|0");
+        server.Serve(Manifest, Served);
         server.Serve("ok", "fine");
 
         RunToEnd();
@@ -215,7 +217,45 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         Assert.Equal([Manifest, "ok"], server.Requested);
         Assert.False(File.Exists(outside));
         Assert.Equal("fine", File.ReadAllText(AppConst.PersistentDataPath + "ok"));
-        Assert.Equal("\nok|1", File.ReadAllText(StoredManifest));
+        Assert.Equal(Served, File.ReadAllText(StoredManifest));
+    }
+
+    [Fact]
+    public void A_start_after_a_run_that_ended_mid_batch_fetches_only_the_files_that_run_did_not_finish()
+    {
+        const string Served = "scripts.ab|1\na|2\nb|2\nc|2";
+        Write(StoredManifest, "scripts.ab|1\na|1\nb|1\nc|1");
+        server.Serve(Manifest, Served);
+        server.Serve("a", "a2");
+        server.Serve("b", "b2");
+        server.Serve("c", "c2");
+        server.Hold("c");
+        var journal = AppConst.PersistentDataPath + "manifest.journal";
+
+        workflow.StartFlow();
+        host.StepUntilReal(() => File.Exists(journal) && File.ReadAllLines(journal).Length == 2);
+
+        // The run ends here, as a killed process would: nothing of it runs on.
+        host.Dispose();
+        server.LetGo("c");
+        Assert.Equal("scripts.ab|1\na|1\nb|1\nc|1", File.ReadAllText(StoredManifest));
+        server.Reset();
+        server.Serve(Manifest, Served);
+        server.Serve("c", "c2");
+        using var again = LauncherTestHost.Create();
+        ShellScene.LoadWithoutStartUp(again);
+        var secondFlow = new Workflow();
+        var secondNext = new NextTask(secondFlow);
+        secondFlow.AddTask(new DownloadAssets(secondFlow, "DownloadAssets", 30));
+        secondFlow.AddTask(secondNext);
+
+        secondFlow.StartFlow();
+        again.StepUntilReal(() => secondNext.Started);
+
+        Assert.Equal([Manifest, "c"], server.Requested);
+        Assert.Equal(["a2", "b2", "c2"], new[] { "a", "b", "c" }.Select(n => File.ReadAllText(AppConst.PersistentDataPath + n)));
+        Assert.Equal(Served, File.ReadAllText(StoredManifest));
+        Assert.False(File.Exists(journal));
     }
 
     [Fact]
