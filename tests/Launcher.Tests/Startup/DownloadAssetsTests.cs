@@ -75,9 +75,8 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
             server.Serve(Manifest, served, stalls ? DownloadServer.Serving.StallAfterFirstBytes : DownloadServer.Serving.Whole);
         }
 
-        // Whole seconds per frame: a stalled request runs into the 60 s limit within about 60 frames.
-        host.FrameDuration = TimeSpan.FromSeconds(1);
-        RunToEnd();
+        workflow.StartFlow();
+        RunToEndOnceRequested(Manifest);
 
         Assert.Equal(requests, server.Requested);
         Assert.Equal(["App.RegisterSDK"], Logged());
@@ -179,6 +178,12 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
 
         Assert.Equal(8, server.MostAtOnce);
         Assert.All(names, n => Assert.Equal(n, File.ReadAllText(AppConst.PersistentDataPath + n)));
+
+        // Ten names went straight to the workers, twenty waited: (30 - 20) * 80 / 30 at the first test.
+        Assert.Equal(26, progress[0]);
+        Assert.Equal(progress.Order(), progress);
+        Assert.Contains(80, progress);
+        Assert.Equal(100, progress[^1]);
     }
 
     [Theory]
@@ -193,9 +198,8 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         server.Serve("a", new string('n', 100_000), fault);
         server.Serve("b", "bee");
 
-        // Whole seconds per frame: a stalled transfer runs into the 60 s limit within about 60 frames.
-        host.FrameDuration = TimeSpan.FromSeconds(1);
-        RunToEnd();
+        workflow.StartFlow();
+        RunToEndOnceRequested("a");
 
         Assert.Equal("old", File.ReadAllText(AppConst.PersistentDataPath + "a"));
         Assert.Equal(["a", "b", Manifest], Directory.GetFiles(AppConst.PersistentDataPath).Select(Path.GetFileName).Order(StringComparer.Ordinal));
@@ -330,6 +334,17 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
     }
 
     private List<string> Logged() => [.. host.Logged.Entries.Select(e => e.Message)];
+
+    /// <summary>
+    /// Once the server has <paramref name="name"/> in hand, steps whole seconds per frame, so that
+    /// a stalled request runs into the 60 s limit within about 60 frames.
+    /// </summary>
+    private void RunToEndOnceRequested(string name)
+    {
+        host.StepUntilReal(() => server.Requested.Contains(name) || next.Started);
+        host.FrameDuration = TimeSpan.FromSeconds(1);
+        host.StepUntilReal(() => next.Started, seconds: 30);
+    }
 
     private void RunToEnd()
     {
