@@ -25,7 +25,7 @@ public static class DesktopApp
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            return 2;
+            return ExitCode.Usage;
         }
 
         try
@@ -41,46 +41,92 @@ public static class DesktopApp
         catch (LauncherSettingsException e)
         {
             Console.Error.WriteLine(e.Message);
-            return 4;
+            return ExitCode.Settings;
         }
 
-        if (!DisplayProbe.HasDisplay())
+        byte[]? editorModule = null;
+        if (options.Editor)
         {
-            Console.Error.WriteLine("No display found, so the launcher's window cannot open. Run it under a virtual display: xvfb-run -a bash scripts/run.sh");
-            return 3;
+            if (!File.Exists(EditorModule.Path))
+            {
+                Console.Error.WriteLine($"--editor loads the game module {EditorModule.Path}, which is not there; build the solution (dotnet build Launcher.slnx), which builds the game module and copies it beside the app.");
+                return ExitCode.EditorModuleMissing;
+            }
+
+            editorModule = File.ReadAllBytes(EditorModule.Path);
         }
 
-        var dataDirectory = options.DataDirectory ?? DefaultDataDirectory();
-        Directory.CreateDirectory(dataDirectory);
+        DataFolder dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Open(options.DataDirectory ?? DefaultDataDirectory());
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return e.InUse ? ExitCode.AlreadyRunning : ExitCode.DataFolderUnusable;
+        }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(WindowWidth, WindowHeight, AppName);
+        using (dataFolder)
+        {
+            return RunWindow(options, dataFolder.Path, editorModule);
+        }
+    }
+
+    private static int RunWindow(DesktopOptions options, string dataDirectory, byte[]? editorModule)
+    {
+        using (var display = DisplayProbe.Open(out var problem))
+        {
+            if (problem is not null)
+            {
+                Console.Error.WriteLine($"No display found ({problem}), so the launcher's window cannot open. Run it under a virtual display: xvfb-run -a bash scripts/run.sh");
+                return ExitCode.NoDisplay;
+            }
+
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(WindowWidth, WindowHeight, AppName);
+        }
+
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (no usable display or OpenGL driver). Run it under a virtual display: xvfb-run -a bash scripts/run.sh");
-            return 3;
+            return ExitCode.NoDisplay;
         }
 
+        string? screenshotProblem;
         try
         {
-            using var host = new DesktopHost(dataDirectory);
+            using var signals = new QuitSignals();
+            using var host = new DesktopHost(dataDirectory, options.NoNetwork);
+            if (editorModule is not null)
+            {
+                EditorModule.Enter(host, editorModule);
+            }
+
             host.Start([typeof(GameManager).Assembly], SceneData.Load(FirstScenePath()), SplashDuration);
-            RunFrames(host, options);
+            RunFrames(host, options, signals);
+            screenshotProblem = host.ScreenshotProblem;
         }
         finally
         {
             Raylib.CloseWindow();
         }
 
-        return 0;
+        if (screenshotProblem is not null)
+        {
+            Console.Error.WriteLine(screenshotProblem);
+            return ExitCode.ScreenshotFailed;
+        }
+
+        return ExitCode.Success;
     }
 
-    private static void RunFrames(DesktopHost host, DesktopOptions options)
+    private static void RunFrames(DesktopHost host, DesktopOptions options, QuitSignals signals)
     {
         var targetFrameRate = 0;
         for (var frame = 1; ; frame++)
         {
-            var closing = Raylib.WindowShouldClose();
+            var closing = Raylib.WindowShouldClose() || signals.Requested;
             var last = closing || frame == options.Frames;
             if (last)
             {

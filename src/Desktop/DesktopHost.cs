@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using Desktop.Rendering;
 using Engine.Hosting;
 using Engine.Logging;
+using Engine.Network;
 using Engine.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -10,7 +12,9 @@ namespace Desktop;
 
 /// <summary>
 /// The host of the desktop window: real time, the log on standard output, and a render stage that
-/// draws the frame with Raylib. The window must be open before the first frame.
+/// draws the frame with Raylib. The window must be open before the first frame. With
+/// <c>noNetwork</c> the device reports no network, so that a person can see the network-error
+/// popup without taking the machine offline; otherwise the machine's own flag is used.
 /// </summary>
 public sealed class DesktopHost : GameHost
 {
@@ -18,22 +22,53 @@ public sealed class DesktopHost : GameHost
     private static readonly Color SplashText = new(232, 236, 245, 255);
 
     private readonly UIRenderer renderer = new();
+    private readonly FrameDrawing drawing;
 
-    public DesktopHost(string dataDirectory)
+    public DesktopHost(string dataDirectory, bool noNetwork = false)
         : base(new SystemClock(), new LogConsole(new ConsoleLogSink()))
     {
+        drawing = new FrameDrawing(Log, Raylib.BeginDrawing, Raylib.EndDrawing);
+        if (noNetwork)
+        {
+            App.Network.Reachability = new FixedNetworkReachability(NetworkReachability.NotReachable);
+        }
+
         App.PersistentDataPath = dataDirectory;
         App.StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
         App.ScreenWidth = Raylib.GetScreenWidth();
         App.ScreenHeight = Raylib.GetScreenHeight();
+        App.SystemLanguage = CultureLanguage.Of(CultureInfo.CurrentUICulture);
+        Publish();
     }
 
     /// <summary>When set, the next frame drawn is also saved there as a PNG.</summary>
     public string? CaptureNextFrameTo { get; set; }
 
-    protected override void Render()
+    /// <summary>Why the last screenshot asked for could not be written; null when it was, or when none was asked for.</summary>
+    public string? ScreenshotProblem { get; private set; }
+
+    // Raylib gathers input when a frame's drawing ends, so the clicks read here are the last frame's.
+    protected override void DispatchInput()
     {
-        Raylib.BeginDrawing();
+        if (!Splash.IsShowing)
+        {
+            ClickWithMouse();
+        }
+    }
+
+    protected override void Render() => drawing.Draw(DrawFrame);
+
+    protected override void Dispose(bool disposing)
+    {
+        base.Dispose(disposing);
+        if (disposing)
+        {
+            renderer.Dispose();
+        }
+    }
+
+    private void DrawFrame()
+    {
         if (Splash.IsShowing)
         {
             DrawSplash();
@@ -42,24 +77,12 @@ public sealed class DesktopHost : GameHost
         {
             Raylib.ClearBackground(Color.Black);
             renderer.Draw(Scene);
-            ClickWithMouse();
         }
 
         if (CaptureNextFrameTo is { } path)
         {
             CaptureNextFrameTo = null;
             Capture(path);
-        }
-
-        Raylib.EndDrawing();
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        base.Dispose(disposing);
-        if (disposing)
-        {
-            renderer.Dispose();
         }
     }
 
@@ -85,10 +108,20 @@ public sealed class DesktopHost : GameHost
     // and text wait in the draw batch until the frame ends, so flush it first or they are missing.
     private void Capture(string path)
     {
-        var directory = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(directory))
+        ScreenshotProblem = null;
+        try
         {
-            Directory.CreateDirectory(directory);
+            var directory = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(directory))
+            {
+                Directory.CreateDirectory(directory);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ScreenshotProblem = $"The screenshot could not be written to {path}: its folder cannot be created ({e.Message}). Give a path in a folder that can be written.";
+            Log.Error(ScreenshotProblem);
+            return;
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -97,7 +130,8 @@ public sealed class DesktopHost : GameHost
         {
             if (!Raylib.ExportImage(image, path))
             {
-                Log.Error($"The screenshot could not be written to {path}; check that the folder is writable.");
+                ScreenshotProblem = $"The screenshot could not be written to {path}; check that the folder is writable.";
+                Log.Error(ScreenshotProblem);
             }
         }
         finally

@@ -9,9 +9,8 @@ using Engine.UI;
 /// </summary>
 public sealed class AutoSizeBackground : Component
 {
-#pragma warning disable IDE0044 // Set by the scene data, which writes private fields.
-    private bool IsBox = false;
-#pragma warning restore IDE0044
+    [SceneField]
+    private bool IsBox { get; set; }
 
     protected override void OnSceneStarted()
     {

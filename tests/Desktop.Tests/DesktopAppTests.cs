@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Hosting;
 using Engine.UI;
 
 namespace Desktop.Tests;
@@ -11,37 +14,107 @@ public sealed class DesktopAppTests : IDisposable
     [Fact]
     public void The_app_runs_the_given_frames_and_saves_the_last_one_at_the_window_size()
     {
+        DesktopRun.RequireDisplay();
         var screenshot = Path.Combine(workDirectory, "last-frame.png");
         var dataDirectory = Path.Combine(workDirectory, "data");
 
         var run = DesktopRun.Start(["--frames", "30", "--screenshot", screenshot, "--data-dir", dataDirectory]);
-
-        if (!DisplayProbe.HasDisplay())
-        {
-            run.AssertNoDisplay();
-            return;
-        }
 
         run.AssertSucceeded();
         Assert.True(Directory.Exists(dataDirectory));
         Assert.Equal((DesktopApp.WindowWidth, DesktopApp.WindowHeight), PngSize(screenshot));
     }
 
-    [Fact]
-    public void Without_a_display_the_app_exits_at_once_saying_how_to_run_it()
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(":4242", null)]
+    [InlineData(null, "wayland-0")]
+    public void Without_an_x_display_that_opens_the_app_exits_at_once_saying_how_to_run_it(string? display, string? waylandDisplay)
     {
-        var run = DesktopRun.Start(["--frames", "1"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        var run = DesktopRun.Start(["--frames", "1", "--data-dir", Path.Combine(workDirectory, "data")], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = waylandDisplay });
 
         run.AssertNoDisplay();
     }
 
-    [Fact]
-    public void A_wrong_command_line_is_refused_with_the_usage()
+    [Theory]
+    [InlineData(new[] { "--frames", "none" }, "--frames")]
+    [InlineData(new[] { "--screenshot", "last-frame.bmp" }, ".png")]
+    public void A_wrong_command_line_is_refused_with_the_reason(string[] arguments, string reason)
     {
-        var run = DesktopRun.Start(["--frames", "none"]);
+        var run = DesktopRun.Start(arguments);
 
-        Assert.Equal(2, run.ExitCode);
-        Assert.Contains("--frames", run.Errors, StringComparison.Ordinal);
+        Assert.Equal(ExitCode.Usage, run.ExitCode);
+        Assert.Contains(reason, run.Errors, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("names a file", ExitCode.DataFolderUnusable, "cannot be used")]
+    [InlineData("lies inside a file", ExitCode.DataFolderUnusable, "cannot be used")]
+    [InlineData("is held by a running launcher", ExitCode.AlreadyRunning, "already running")]
+    public void A_data_folder_that_cannot_be_had_is_refused_with_the_reason(string folder, int exitCode, string reason)
+    {
+        var file = Path.Combine(workDirectory, "file");
+        File.WriteAllText(file, "");
+        var path = folder switch
+        {
+            "names a file" => file,
+            "lies inside a file" => Path.Combine(file, "data"),
+            _ => Path.Combine(workDirectory, "data"),
+        };
+        using var held = folder == "is held by a running launcher" ? DataFolder.Open(path) : null;
+
+        var run = DesktopRun.Start(["--frames", "1", "--data-dir", path]);
+
+        Assert.True(run.ExitCode == exitCode, $"Exit code {run.ExitCode}.{Environment.NewLine}{run.Errors}");
+        Assert.Contains(reason, run.Errors, StringComparison.Ordinal);
+        Assert.Contains(path, run.Errors, StringComparison.Ordinal);
+        Assert.Contains("--data-dir", run.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run_with_the_reason()
+    {
+        DesktopRun.RequireDisplay();
+        var file = Path.Combine(workDirectory, "file");
+        File.WriteAllText(file, "");
+        var screenshot = Path.Combine(file, "last-frame.png");
+
+        var run = DesktopRun.Start(["--frames", "1", "--screenshot", screenshot, "--data-dir", Path.Combine(workDirectory, "data")]);
+
+        Assert.Equal(ExitCode.ScreenshotFailed, run.ExitCode);
+        Assert.Contains(screenshot, run.Errors, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_termination_signal_quits_through_the_normal_path_which_saves_the_preferences(string signal)
+    {
+        DesktopRun.RequireDisplay();
+        var dataDirectory = Path.Combine(workDirectory, "data");
+        var signalled = false;
+
+        // The first open is stored a frame after the splash; the store's own save waits seconds longer.
+        var run = DesktopRun.Start(["--data-dir", dataDirectory], onOutputLine: (app, line) =>
+        {
+            if (!signalled && line.Contains("SET:IS_FIRST_OPEN:False", StringComparison.Ordinal))
+            {
+                signalled = true;
+                Signal(app, signal);
+            }
+        });
+
+        run.AssertSucceeded();
+        Assert.True(signalled);
+        using var host = new HeadlessHost();
+        host.App.PersistentDataPath = dataDirectory;
+        Assert.False(host.Preferences.GetInt("IS_FIRST_OPEN") == 0, "The first open was not saved.");
+    }
+
+    private static void Signal(int processId, string signal)
+    {
+        using var kill = Process.Start("kill", ["-" + signal, processId.ToString(CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
     }
 
     /// <summary>The size that the PNG's header declares; the sprite refuses a file that is not a PNG.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Desktop.Tests;
 
@@ -7,10 +8,14 @@ public sealed record DesktopRun(int ExitCode, string Output, string Errors)
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
 
+    /// <summary>Fails a window test, with the reason, on a machine without a display.</summary>
+    public static void RequireDisplay() =>
+        Assert.True(TestDisplay.IsAvailable, "This window test found no display; run the tests through bash scripts/test.sh, which starts a virtual one (xvfb-run) when there is none");
+
     /// <summary>Checks that the app refused to start for want of a display, saying how to run it.</summary>
     public void AssertNoDisplay()
     {
-        Assert.Equal(3, ExitCode);
+        Assert.True(ExitCode == Desktop.ExitCode.NoDisplay, $"Exit code {ExitCode}.{Environment.NewLine}{Output}{Errors}");
         Assert.Contains("No display", Errors, StringComparison.Ordinal);
         Assert.Contains("xvfb-run", Errors, StringComparison.Ordinal);
     }
@@ -18,8 +23,12 @@ public sealed record DesktopRun(int ExitCode, string Output, string Errors)
     /// <summary>Checks that the app ran to its end.</summary>
     public void AssertSucceeded() => Assert.True(ExitCode == 0, $"Exit code {ExitCode}.{Environment.NewLine}{Output}{Errors}");
 
-    /// <summary>Runs Desktop.dll from this test's output folder; <paramref name="environment"/> entries with a null value are removed.</summary>
-    public static DesktopRun Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>
+    /// Runs Desktop.dll from this test's output folder; <paramref name="environment"/> entries with a
+    /// null value are removed. <paramref name="onOutputLine"/> sees each line of standard output as it
+    /// comes, with the app's process id.
+    /// </summary>
+    public static DesktopRun Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, Action<int, string>? onOutputLine = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -46,7 +55,16 @@ public sealed record DesktopRun(int ExitCode, string Output, string Errors)
         }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started.");
-        var output = process.StandardOutput.ReadToEndAsync();
+        var output = new StringBuilder();
+        process.OutputDataReceived += (_, line) =>
+        {
+            if (line.Data is not null)
+            {
+                output.AppendLine(line.Data);
+                onOutputLine?.Invoke(process.Id, line.Data);
+            }
+        };
+        process.BeginOutputReadLine();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Limit))
         {
@@ -54,6 +72,8 @@ public sealed record DesktopRun(int ExitCode, string Output, string Errors)
             throw new TimeoutException($"The desktop app did not exit within {Limit}.");
         }
 
-        return new DesktopRun(process.ExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult());
+        // The timed wait returns before the last output lines are handled; this one waits for them.
+        process.WaitForExit();
+        return new DesktopRun(process.ExitCode, output.ToString(), errors.GetAwaiter().GetResult());
     }
 }

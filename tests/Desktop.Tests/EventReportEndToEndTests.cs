@@ -17,21 +17,15 @@ public sealed class EventReportEndToEndTests : IDisposable
     [Fact]
     public async Task The_opening_waits_until_a_user_id_is_stored_and_then_reaches_the_content_server()
     {
+        DesktopRun.RequireDisplay();
         var content = Directory.CreateDirectory(Path.Combine(workDirectory, "content")).FullName;
         var events = Path.Combine(workDirectory, "events.jsonl");
         var dataDirectory = Path.Combine(workDirectory, "data");
         await using var server = await ContentServerApp.StartAsync(new ContentServerOptions { ContentDirectory = content, EventsFile = events }, TextWriter.Null);
-        var settings = WriteSettings(server.BaseUrl.TrimEnd('/'));
+        var settings = LoopbackSettings.Write(workDirectory, server.BaseUrl);
         string[] arguments = ["--data-dir", dataDirectory, "--settings", settings];
 
-        var first = DesktopRun.Start(["--frames", "120", .. arguments]);
-        if (!DisplayProbe.HasDisplay())
-        {
-            first.AssertNoDisplay();
-            return;
-        }
-
-        first.AssertSucceeded();
+        DesktopRun.Start(["--frames", "120", .. arguments]).AssertSucceeded();
         Assert.False(File.Exists(events), "An event was sent while no user id was stored.");
 
         StoreUserId(dataDirectory);
@@ -44,18 +38,6 @@ public sealed class EventReportEndToEndTests : IDisposable
         Assert.Equal(StoredUserId.ToString(System.Globalization.CultureInfo.InvariantCulture), opening.GetProperty("uid").GetString());
         // Queued before the version check, the opening carries the version the scene data gives the shell.
         Assert.Equal("1.0.8.0", opening.GetProperty("data").GetProperty("version").GetString());
-    }
-
-    /// <summary>The build's settings with the event reports and the content going to <paramref name="baseUrl"/>.</summary>
-    private string WriteSettings(string baseUrl)
-    {
-        var document = LauncherSettingsDocument.LoadEmbedded();
-        document.Description = "End-to-end test: the build's settings against a content server on loopback.";
-        document.EventReportBaseUrl = baseUrl;
-        document.ContentServerBaseUrl = baseUrl;
-        var path = Path.Combine(workDirectory, "settings.json");
-        File.WriteAllText(path, JsonSerializer.Serialize(document, new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.CamelCase }));
-        return path;
     }
 
     // What other code of the game does once the player has logged in.

@@ -51,7 +51,7 @@ public sealed class GameManagerTests : IDisposable
     public void Starting_the_launcher_installs_the_scheduler_and_the_skipped_splash_lets_the_first_scene_load()
     {
         host.Dispose();
-        host = LauncherTestHost.WithRunDirectories(new HeadlessHost { FrameDuration = TimeSpan.Zero });
+        host = LauncherTestHost.WithOwnDirectories(new HeadlessHost { FrameDuration = TimeSpan.Zero });
 
         host.Start([typeof(GameManager).Assembly], FirstScene, TimeSpan.FromSeconds(1));
         Assert.True(host.Loop.Description.Contains("TaskScheduler.PerFrameStart"));

@@ -4,34 +4,40 @@ using Main;
 namespace Launcher.Tests;
 
 /// <summary>
-/// Headless hosts whose shipped and writable directories are the same for the whole test run,
-/// because the launcher's asset roots are fixed at their first read in a process. Every launcher
-/// test that may read an asset root makes its host here.
+/// Headless hosts for launcher tests, each with shipped and writable directories of its own (the
+/// launcher's asset roots are fixed per host at their first read), all under one folder of the run
+/// that goes when the run ends. A restart makes a new host over the same directories.
 /// </summary>
 public static class LauncherTestHost
 {
-    private static readonly string RunDirectory = Path.Combine(Path.GetTempPath(), $"launcher-tests-{Environment.ProcessId}");
+    private static readonly string RunDirectory = CreateRunDirectory();
+    private static int hosts;
 
-    public static string ShippedDirectory { get; } = Path.Combine(RunDirectory, "shipped");
+    /// <summary>A host whose preferences start empty, as on a device where the app never ran.</summary>
+    /// <param name="transport">What carries its web requests; null: loopback.</param>
+    public static HeadlessHost Create(HttpMessageHandler? transport = null) => Installed(WithOwnDirectories(new HeadlessHost(transport)));
 
-    public static string WritableDirectory { get; } = Path.Combine(RunDirectory, "writable");
-
-    public static HeadlessHost Create()
+    /// <summary>A new host over the directories of <paramref name="previous"/>, as when the app starts again on the same device.</summary>
+    public static HeadlessHost Restart(HeadlessHost previous)
     {
-        var host = WithRunDirectories(new HeadlessHost());
-        host.Loop.Description = host.Scheduler.InstallInto(host.Loop.Description);
+        var (shipped, writable) = (previous.App.StreamingAssetsPath, previous.App.PersistentDataPath);
+        previous.Dispose();
+        var host = new HeadlessHost();
+        host.App.StreamingAssetsPath = shipped;
+        host.App.PersistentDataPath = writable;
+        return Installed(host);
+    }
+
+    /// <summary>Gives <paramref name="host"/> directories of its own, for a test that sets the rest of it up itself.</summary>
+    public static HeadlessHost WithOwnDirectories(HeadlessHost host)
+    {
+        var own = Path.Combine(RunDirectory, $"host-{Interlocked.Increment(ref hosts)}");
+        host.App.StreamingAssetsPath = Path.Combine(own, "shipped");
+        host.App.PersistentDataPath = Path.Combine(own, "writable");
         return host;
     }
 
-    /// <summary>Gives <paramref name="host"/> the run's directories, for a test that sets the rest of it up itself.</summary>
-    public static HeadlessHost WithRunDirectories(HeadlessHost host)
-    {
-        host.App.StreamingAssetsPath = ShippedDirectory;
-        host.App.PersistentDataPath = WritableDirectory;
-        return host;
-    }
-
-    /// <summary>Deletes the writable and the shipped asset roots with everything in them, so that a test starts or leaves them empty.</summary>
+    /// <summary>Deletes the current host's writable and shipped asset roots with everything in them, so that a test starts or leaves them empty.</summary>
     public static void DeleteAssetRoots()
     {
         foreach (var root in new[] { AppConst.PersistentDataPath, AppConst.StreamingAssetsPath }.Where(Directory.Exists))
@@ -40,15 +46,16 @@ public static class LauncherTestHost
         }
     }
 
-    /// <summary>A host whose preferences start empty, as on a device where the app never ran.</summary>
-    public static HeadlessHost CreateFreshInstall()
+    private static HeadlessHost Installed(HeadlessHost host)
     {
-        var preferences = Path.Combine(WritableDirectory, Engine.Preferences.PreferencesStore.FileName);
-        if (File.Exists(preferences))
-        {
-            File.Delete(preferences);
-        }
+        host.Loop.Description = host.Scheduler.InstallInto(host.Loop.Description);
+        return host;
+    }
 
-        return Create();
+    private static string CreateRunDirectory()
+    {
+        var run = Directory.CreateTempSubdirectory($"launcher-tests-{Environment.ProcessId}-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(run, recursive: true);
+        return run;
     }
 }

@@ -3,8 +3,8 @@ using ContentServer;
 namespace Launcher.Tests;
 
 /// <summary>
-/// The development content server on the run's <see cref="TestSettings.ContentServerPort"/>, where the
-/// launcher's settings send it, over a scratch content directory that <see cref="Reset"/> empties.
+/// The development content server on a loopback port of its own (<see cref="BaseUrl"/>), over a
+/// scratch content directory that <see cref="Reset"/> empties.
 /// </summary>
 public sealed class RunContentServer : IAsyncLifetime
 {
@@ -16,11 +16,14 @@ public sealed class RunContentServer : IAsyncLifetime
 
     public FaultQueue Faults => Server.Faults;
 
+    /// <summary>The server's address without a trailing slash, as the launcher's settings name it.</summary>
+    public string BaseUrl => Server.BaseUrl.TrimEnd('/');
+
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(ContentDirectory);
         Server = await ContentServerApp.StartAsync(
-            new ContentServerOptions { Port = TestSettings.ContentServerPort, ContentDirectory = ContentDirectory, EventsFile = Path.Combine(scratch, "events.jsonl") },
+            new ContentServerOptions { Port = 0, ContentDirectory = ContentDirectory, EventsFile = Path.Combine(scratch, "events.jsonl") },
             TextWriter.Null);
     }
 

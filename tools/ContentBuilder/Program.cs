@@ -1,4 +1,4 @@
 using ContentBuilder;
 using ContentBuilder.Commands;
 
-return new CommandDispatcher([new BundlesCommand(), new VersionCommand()]).Run(args, Console.Out, Console.Error);
+return new CommandDispatcher([new BuildCommand(), new BundlesCommand(), new VersionCommand(), new KeygenCommand(), new NewAssetCommand()]).Run(args, Console.Out, Console.Error);

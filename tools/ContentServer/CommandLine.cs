@@ -5,7 +5,7 @@ namespace ContentServer;
 /// <summary>Turns the command line into <see cref="ContentServerOptions"/>, or says what is wrong with it.</summary>
 public static class CommandLine
 {
-    public const string Usage = $"""
+    public static readonly string Usage = $"""
         Usage: ContentServer --content DIR [options]
 
           --content DIR       directory served under {ContentServerApp.AssetsPath} (required)
@@ -18,7 +18,7 @@ public static class CommandLine
           --delay-next N:MS   make the next N requests wait MS milliseconds
           --delay-ms MS       make every request wait MS milliseconds
 
-        Faults queue in the order given. While running: POST /_control/fault?status=500 (or drop=1, or
+        Faults queue in the order given, at most {FaultQueue.Capacity} at a time. While running: POST /_control/fault?status=500 (or drop=1, or
         delayMs=MS) with optional count=N and path=PREFIX; POST /_control/delay?ms=N;
         DELETE /_control/faults.
         """;
@@ -53,7 +53,7 @@ public static class CommandLine
                 "--events" => Set(() => options = options with { EventsFile = value }),
                 "--api-key" => Set(() => options = options with { ApiKey = value }),
                 "--delay-ms" => Number(value, 0, int.MaxValue, n => options = options with { DelayMs = n }),
-                "--drop-next" => Number(value, 1, 1_000_000, n => faults.AddRange(Enumerable.Repeat(new Fault(Drop: true), n))),
+                "--drop-next" => Number(value, 1, FaultQueue.Capacity, n => faults.AddRange(Enumerable.Repeat(new Fault(Drop: true), n))),
                 "--fail-next" => CountAnd(value, 100, 599, (n, code) => faults.AddRange(Enumerable.Repeat(new Fault(Status: code), n))),
                 "--delay-next" => CountAnd(value, 0, int.MaxValue, (n, ms) => faults.AddRange(Enumerable.Repeat(new Fault(DelayMs: ms), n))),
                 _ => $"Unknown option {name}.",
@@ -68,6 +68,12 @@ public static class CommandLine
         if (content is null)
         {
             error = "--content DIR is required.";
+            return null;
+        }
+
+        if (faults.Count > FaultQueue.Capacity)
+        {
+            error = $"{faults.Count} faults are asked for; the fault queue holds at most {FaultQueue.Capacity}.";
             return null;
         }
 
@@ -94,7 +100,7 @@ public static class CommandLine
     private static string? CountAnd(string text, int min, int max, Action<int, int> use)
     {
         var parts = text.Split(':');
-        if (parts.Length != 2 || !TryNumber(parts[0], 1, 1_000_000, out var count) || !TryNumber(parts[1], min, max, out var value))
+        if (parts.Length != 2 || !TryNumber(parts[0], 1, FaultQueue.Capacity, out var count) || !TryNumber(parts[1], min, max, out var value))
         {
             return $"expected COUNT:VALUE, the value from {min} to {max}.";
         }

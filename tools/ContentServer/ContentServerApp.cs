@@ -22,10 +22,12 @@ public sealed class ContentServerApp : IAsyncDisposable
     public const string EventReportPath = AppConst.EventReportPath;
 
     private readonly WebApplication app;
+    private readonly ContentFileProvider files;
 
-    private ContentServerApp(WebApplication app, FaultQueue faults, string baseUrl)
+    private ContentServerApp(WebApplication app, ContentFileProvider files, FaultQueue faults, string baseUrl)
     {
         this.app = app;
+        this.files = files;
         Faults = faults;
         BaseUrl = baseUrl;
     }
@@ -61,24 +63,47 @@ public sealed class ContentServerApp : IAsyncDisposable
         builder.Services.AddRoutingCore();
         var app = builder.Build();
 
-        var files = new ContentFiles(options.ContentDirectory);
+        var files = new ContentFileProvider(options.ContentDirectory, output);
         var events = new EventReports(options.ApiKey, options.EventsFile, output);
+        app.Use((context, next) => AnswerFailureAsync(context, next, output));
         app.Use((context, next) => ApplyFaultAsync(context, next, faults, output));
+        app.UseStaticFiles(new StaticFileOptions
+        {
+            FileProvider = files,
+            RequestPath = AssetsPath.TrimEnd('/'),
+            ServeUnknownFileTypes = true,
+            DefaultContentType = "application/octet-stream",
+        });
         app.UseRouting();
-        app.MapMethods(AssetsPath + "{**path}", [HttpMethods.Get, HttpMethods.Head], (HttpContext context) =>
-            files.ServeAsync(context, context.Request.Path.Value![AssetsPath.Length..]));
         app.MapPost(EventReportPath, events.ReceiveAsync);
         ControlEndpoints.Map(app, faults, output);
 
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
-        return new ContentServerApp(app, faults, address.TrimEnd('/') + "/");
+        return new ContentServerApp(app, files, faults, address.TrimEnd('/') + "/");
     }
 
     public async ValueTask DisposeAsync()
     {
         await app.StopAsync();
         await app.DisposeAsync();
+        files.Dispose();
+    }
+
+    /// <summary>A request that fails inside the server is answered 500 with the reason, which the console shows too.</summary>
+    private static async Task AnswerFailureAsync(HttpContext context, RequestDelegate next, TextWriter output)
+    {
+        try
+        {
+            await next(context);
+        }
+        catch (Exception e) when (e is not OperationCanceledException && !context.Response.HasStarted)
+        {
+            output.WriteLine($"error: {context.Request.Method} {ConsoleText.Escape(context.Request.Path.Value)} failed: {e.Message}");
+            context.Response.Clear();
+            context.Response.StatusCode = StatusCodes.Status500InternalServerError;
+            await context.Response.WriteAsync($"The content server failed: {e.Message}");
+        }
     }
 
     private static async Task ApplyFaultAsync(HttpContext context, RequestDelegate next, FaultQueue faults, TextWriter output)
@@ -99,7 +124,7 @@ public sealed class ContentServerApp : IAsyncDisposable
 
         if (fault is not null)
         {
-            output.WriteLine($"fault: {fault} for {context.Request.Method} {path}");
+            output.WriteLine(ConsoleText.Escape($"fault: {fault} for {context.Request.Method} {path}"));
         }
 
         if (fault?.Drop == true)
@@ -111,6 +136,12 @@ public sealed class ContentServerApp : IAsyncDisposable
             context.Response.StatusCode = status;
             if (fault.WithContent)
             {
+                // The static-file server sets its own status as it starts the answer; the fault's wins.
+                context.Response.OnStarting(() =>
+                {
+                    context.Response.StatusCode = status;
+                    return Task.CompletedTask;
+                });
                 await next(context);
             }
             else

@@ -47,9 +47,9 @@ internal static class ControlEndpoints
         }
 
         var count = 1;
-        if (query.ContainsKey("count") && !CommandLine.TryNumber(query["count"], 1, 1_000_000, out count))
+        if (query.ContainsKey("count") && !CommandLine.TryNumber(query["count"], 1, FaultQueue.Capacity, out count))
         {
-            return Results.BadRequest("count must be a number from 1.");
+            return Results.BadRequest($"count must be a number from 1 to {FaultQueue.Capacity}.");
         }
 
         if (status is null && !drop && delayMs == 0)
@@ -59,8 +59,16 @@ internal static class ControlEndpoints
 
         var path = query["path"].ToString();
         var fault = new Fault(status, drop, delayMs, path.Length == 0 ? null : path);
-        faults.Add(fault, count);
-        output.WriteLine($"fault queued {count}x: {fault}");
+        try
+        {
+            faults.Add(fault, count);
+        }
+        catch (InvalidOperationException e)
+        {
+            return Results.Conflict(e.Message);
+        }
+
+        output.WriteLine(ConsoleText.Escape($"fault queued {count}x: {fault}"));
         return Results.Text("queued");
     }
 

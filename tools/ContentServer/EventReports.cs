@@ -23,8 +23,18 @@ internal sealed class EventReports(string apiKey, string eventsFile, TextWriter 
             return;
         }
 
-        using var reader = new StreamReader(context.Request.Body, Encoding.UTF8);
-        var fields = FormBody.Parse(await reader.ReadToEndAsync(context.RequestAborted));
+        IReadOnlyList<KeyValuePair<string, string>> fields;
+        try
+        {
+            fields = await FormBody.ReadAsync(context.Request.Body, context.RequestAborted);
+        }
+        catch (InvalidDataException e)
+        {
+            output.WriteLine($"event refused: {e.Message}");
+            await Answer(context, StatusCodes.Status400BadRequest, $"The form cannot be read: {e.Message}");
+            return;
+        }
+
         if (!HasApiKey(fields))
         {
             output.WriteLine("event refused: the apiKey is missing or wrong");
@@ -40,7 +50,7 @@ internal sealed class EventReports(string apiKey, string eventsFile, TextWriter 
         }
 
         Append(ToJsonLine(fields));
-        output.WriteLine($"event {name} uid={Field(fields, "uid")} data={Field(fields, "data")}");
+        output.WriteLine($"event {ConsoleText.Escape(name)} uid={ConsoleText.Escape(Field(fields, "uid"))} data={ConsoleText.Escape(Field(fields, "data"))}");
         await Answer(context, StatusCodes.Status200OK, "ok");
     }
 
@@ -95,13 +105,21 @@ internal sealed class EventReports(string apiKey, string eventsFile, TextWriter 
         writer.WriteStringValue(value);
     }
 
+    /// <exception cref="IOException">The events file cannot be written; the message names it.</exception>
     private void Append(string line)
     {
-        lock (fileLock)
+        try
         {
-            var directory = Path.GetDirectoryName(Path.GetFullPath(eventsFile))!;
-            Directory.CreateDirectory(directory);
-            File.AppendAllText(eventsFile, line + "\n");
+            lock (fileLock)
+            {
+                var directory = Path.GetDirectoryName(Path.GetFullPath(eventsFile))!;
+                Directory.CreateDirectory(directory);
+                File.AppendAllText(eventsFile, line + "\n");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The event could not be appended to the events file {eventsFile}: {e.Message} Give a file that can be written with --events.", e);
         }
     }
 }

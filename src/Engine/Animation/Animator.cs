@@ -12,9 +12,11 @@ public sealed class Animator : Component
 {
     private AnimatorState? current;
 
+    [SceneField]
     public AnimatorState[] States { get; set; } = [];
 
     /// <summary>The state played when the animator is created, if any.</summary>
+    [SceneField]
     public string? DefaultState { get; set; }
 
     public string? CurrentState => current?.Name;

@@ -8,7 +8,7 @@ namespace Engine.Code;
 public sealed record MetadataImage(string ModuleName, Guid Mvid, MetadataMode Mode)
 {
     /// <summary>The image's description; null when the bytes are not a module image with metadata.</summary>
-    internal static MetadataImage? Read(ReadOnlySpan<byte> image, MetadataMode mode)
+    public static MetadataImage? Read(ReadOnlySpan<byte> image, MetadataMode mode)
     {
         try
         {

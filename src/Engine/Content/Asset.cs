@@ -12,7 +12,7 @@ public abstract class Asset
     }
 
     /// <summary>The name under which the bundle holds the asset.</summary>
-    public string Name { get; }
+    public string Name { get; internal set; }
 
     /// <summary>False once the asset has been destroyed, directly or by unloading its bundle with its assets.</summary>
     public bool IsAlive { get; private set; } = true;

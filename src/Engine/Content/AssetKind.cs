@@ -14,4 +14,7 @@ public enum AssetKind
 
     /// <summary>The dependency lists of a build, read as a <see cref="Content.BuildManifest"/>.</summary>
     BuildManifest,
+
+    /// <summary>A data object made in the editor, read as the <see cref="DataAsset"/> type that it names.</summary>
+    Data,
 }

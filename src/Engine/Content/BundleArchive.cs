@@ -49,7 +49,8 @@ public sealed class BundleArchive
 
     /// <summary>
     /// The asset named <paramref name="name"/> when the bundle holds one that is a <typeparamref name="T"/>;
-    /// null when it holds none or the bundle has been unloaded. The same live asset is given on every load.
+    /// null when it holds none or the bundle has been unloaded. The same live asset is given on every
+    /// load. A data asset loads the assets that it refers to first.
     /// </summary>
     /// <exception cref="InvalidDataException">The asset's data in the file is damaged.</exception>
     public T? LoadAsset<T>(string name)
@@ -60,10 +61,37 @@ public sealed class BundleArchive
             return null;
         }
 
-        return LiveLoaded<T>(name) ?? Keep<T>(Read(indexed));
+        if (LiveLoaded(name) is { } ready)
+        {
+            return ready as T;
+        }
+
+        if (indexed.Kind != AssetKind.Data)
+        {
+            return Keep<T>(Read(indexed, p => BundleFormat.CreateAsset(indexed.Name, indexed.Kind, p)));
+        }
+
+        if (Read(indexed, p => DataAssetDocument.Parse(indexed.Name, p)) is not { } document)
+        {
+            return null;
+        }
+
+        var referenced = new Dictionary<string, Asset>(StringComparer.Ordinal);
+        foreach (var reference in document.References)
+        {
+            RequireReferable(indexed, reference);
+            if (LoadAsset<Asset>(reference) is not { } asset)
+            {
+                return null;
+            }
+
+            referenced[reference] = asset;
+        }
+
+        return Keep<T>(Made(indexed, document, referenced));
     }
 
-    /// <summary><see cref="LoadAsset{T}"/> with the file read on a pool thread.</summary>
+    /// <summary><see cref="LoadAsset{T}"/> with the file read and the asset made on a pool thread.</summary>
     public async Task<T?> LoadAssetAsync<T>(string name)
         where T : Asset
     {
@@ -72,13 +100,39 @@ public sealed class BundleArchive
             return null;
         }
 
-        if (LiveLoaded<T>(name) is { } ready)
+        if (LiveLoaded(name) is { } ready)
         {
-            return ready;
+            return ready as T;
         }
 
-        var asset = await Task.Run(() => Read(indexed));
-        return LiveLoaded<T>(name) ?? Keep<T>(asset);
+        Asset? asset;
+        if (indexed.Kind != AssetKind.Data)
+        {
+            asset = await Task.Run(() => Read(indexed, p => BundleFormat.CreateAsset(indexed.Name, indexed.Kind, p)));
+        }
+        else
+        {
+            if (await Task.Run(() => Read(indexed, p => DataAssetDocument.Parse(indexed.Name, p))) is not { } document)
+            {
+                return null;
+            }
+
+            var referenced = new Dictionary<string, Asset>(StringComparer.Ordinal);
+            foreach (var reference in document.References)
+            {
+                RequireReferable(indexed, reference);
+                if (await LoadAssetAsync<Asset>(reference) is not { } referencedAsset)
+                {
+                    return null;
+                }
+
+                referenced[reference] = referencedAsset;
+            }
+
+            asset = await Task.Run(() => Made(indexed, document, referenced));
+        }
+
+        return LiveLoaded(name) is { } first ? first as T : Keep<T>(asset);
     }
 
     /// <summary>Closes the file; with <paramref name="unloadAllLoadedAssets"/>, also destroys every asset loaded from it.</summary>
@@ -131,11 +185,17 @@ public sealed class BundleArchive
         where T : Asset
     {
         ArgumentNullException.ThrowIfNull(name);
-        return IsAlive && assets.TryGetValue(name, out var indexed) && typeof(T).IsAssignableFrom(BundleFormat.AssetType(indexed.Kind)) ? indexed : null;
+        if (!IsAlive || !assets.TryGetValue(name, out var indexed))
+        {
+            return null;
+        }
+
+        // A data asset's own type is known only once it is made.
+        var stored = BundleFormat.AssetType(indexed.Kind);
+        return typeof(T).IsAssignableFrom(stored) || stored.IsAssignableFrom(typeof(T)) ? indexed : null;
     }
 
-    private T? LiveLoaded<T>(string name)
-        where T : Asset => IsAlive && loaded.TryGetValue(name, out var asset) && asset.IsAlive ? (T)asset : null;
+    private Asset? LiveLoaded(string name) => IsAlive && loaded.TryGetValue(name, out var asset) && asset.IsAlive ? asset : null;
 
     private T? Keep<T>(Asset? asset)
         where T : Asset
@@ -146,11 +206,33 @@ public sealed class BundleArchive
         }
 
         loaded[asset.Name] = asset;
-        return (T)asset;
+        return asset as T;
     }
 
-    /// <summary>Reads and makes one asset; null when the bundle was closed meanwhile. May run on any thread.</summary>
-    private Asset? Read(IndexedAsset indexed)
+    // Checked before the reference is loaded, so that data assets never load one another in a circle.
+    private void RequireReferable(IndexedAsset from, string reference)
+    {
+        if (!assets.TryGetValue(reference, out var target) || !BundleFormat.IsReferable(target.Kind))
+        {
+            throw new InvalidDataException($"The data asset {from.Name} in the bundle {Path} refers to {reference}, which the bundle does not hold as a text asset, sprite or font; rebuild the bundle.");
+        }
+    }
+
+    private DataAsset Made(IndexedAsset indexed, DataAssetDocument document, IReadOnlyDictionary<string, Asset> referenced)
+    {
+        try
+        {
+            return document.Create(indexed.Name, referenced);
+        }
+        catch (InvalidDataException e)
+        {
+            throw Damaged(indexed, e);
+        }
+    }
+
+    /// <summary>Reads one asset's payload and makes <typeparamref name="TMade"/> of it; null when the bundle was closed meanwhile. May run on any thread.</summary>
+    private TMade? Read<TMade>(IndexedAsset indexed, Func<byte[], TMade> make)
+        where TMade : class
     {
         byte[] payload;
         try
@@ -166,11 +248,14 @@ public sealed class BundleArchive
                 payload = BundleFormat.ReadPayload(entry, indexed);
             }
 
-            return BundleFormat.CreateAsset(indexed.Name, indexed.Kind, payload);
+            return make(payload);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or JsonException or NotSupportedException)
         {
-            throw new InvalidDataException($"The asset {indexed.Name} in the bundle {Path} is damaged ({e.Message}); rebuild the bundle or download it again.", e);
+            throw Damaged(indexed, e);
         }
     }
+
+    private InvalidDataException Damaged(IndexedAsset indexed, Exception e) =>
+        new($"The asset {indexed.Name} in the bundle {Path} is damaged ({e.Message}); rebuild the bundle or download it again.", e);
 }

@@ -5,8 +5,9 @@ namespace Engine.Content;
 
 /// <summary>
 /// Builds a bundle archive that <see cref="BundleArchive"/> reads. Each asset is checked as it is
-/// added, by the same code that makes it when it is loaded, so a written bundle loads whole. The
-/// same assets always give the same bytes.
+/// added, and each data asset's references once the whole bundle is known, by the same code that
+/// makes them when they are loaded, so a written bundle loads whole. The same assets always give the
+/// same bytes.
 /// </summary>
 public sealed class BundleArchiveWriter
 {
@@ -28,7 +29,7 @@ public sealed class BundleArchiveWriter
             throw new InvalidDataException($"A bundle holds at most {BundleFormat.MaxAssets} assets.");
         }
 
-        BundleFormat.CreateAsset(name, kind, payload);
+        BundleFormat.Check(name, kind, payload);
         if (!assets.TryAdd(name, (kind, payload)))
         {
             throw new ArgumentException($"The bundle already holds an asset named {name}.", nameof(name));
@@ -42,8 +43,10 @@ public sealed class BundleArchiveWriter
         Add(BuildManifest.AssetName, AssetKind.BuildManifest, manifest.ToJson());
     }
 
+    /// <exception cref="InvalidDataException">A data asset refers to an asset that the bundle does not hold, or holds as another kind than its field takes.</exception>
     public void WriteTo(Stream stream)
     {
+        CheckReferences();
         using var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true);
         var index = new BundleIndex
         {
@@ -75,6 +78,28 @@ public sealed class BundleArchiveWriter
         finally
         {
             File.Delete(temporary);
+        }
+    }
+
+    /// <summary>Checks what <see cref="WriteTo"/> checks before it writes, so that a build can refuse its input before it writes any bundle.</summary>
+    /// <exception cref="InvalidDataException">A data asset refers to an asset that the bundle does not hold, or holds as another kind than its field takes.</exception>
+    public void CheckReferences()
+    {
+        foreach (var (name, (_, payload)) in assets.Where(a => a.Value.Kind == AssetKind.Data))
+        {
+            var document = DataAssetDocument.Parse(name, payload);
+            var referenced = new Dictionary<string, Asset>(StringComparer.Ordinal);
+            foreach (var reference in document.References)
+            {
+                if (!assets.TryGetValue(reference, out var target) || !BundleFormat.IsReferable(target.Kind))
+                {
+                    throw new InvalidDataException($"The data asset {name} refers to {reference}, which the bundle does not hold as a text asset, sprite or font; put that file beside the data asset.");
+                }
+
+                referenced[reference] = BundleFormat.CreateAsset(reference, target.Kind, target.Payload);
+            }
+
+            document.Create(name, referenced);
         }
     }
 

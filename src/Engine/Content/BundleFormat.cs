@@ -23,6 +23,9 @@ internal static class BundleFormat
     public const int MaxAssets = 100_000;
     public const long MaxAssetBytes = 512L * 1024 * 1024;
 
+    // Small enough that each piece is still in the cache when it is hashed.
+    private const int ReadChunkBytes = 81920;
+
     /// <summary>Written into every entry so that the same content always builds the same bytes.</summary>
     public static readonly DateTimeOffset EntryTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
@@ -41,49 +44,71 @@ internal static class BundleFormat
         hex is { Length: SHA256.HashSizeInBytes * 2 } && hex.All(char.IsAsciiHexDigit) ? Convert.FromHexString(hex) : null;
 
     /// <summary>Reads the payload of an asset and checks it against the digest of the index.</summary>
-    public static byte[] ReadPayload(ZipArchiveEntry entry, IndexedAsset asset)
-    {
-        var payload = ReadEntry(entry, asset.Size);
-        if (!SHA256.HashData(payload).AsSpan().SequenceEqual(asset.Sha256))
-        {
-            throw new InvalidDataException($"The entry {entry.FullName} does not hold the bytes that the index describes.");
-        }
-
-        return payload;
-    }
+    public static byte[] ReadPayload(ZipArchiveEntry entry, IndexedAsset asset) => ReadEntry(entry, asset.Size, asset.Sha256);
 
     /// <summary>
     /// Reads exactly <paramref name="size"/> bytes of <paramref name="entry"/>, never more, whatever
-    /// the entry claims about itself; a shorter or longer entry is damaged.
+    /// the entry claims about itself, and checks them against <paramref name="sha256"/> as they
+    /// arrive when one is given; a shorter, longer or altered entry is damaged.
     /// </summary>
-    public static byte[] ReadEntry(ZipArchiveEntry entry, long size)
+    public static byte[] ReadEntry(ZipArchiveEntry entry, long size, byte[]? sha256 = null)
     {
         if (entry.Length != size)
         {
             throw new InvalidDataException($"The entry {entry.FullName} holds {entry.Length} bytes where the index declares {size}.");
         }
 
-        // Grow with the bytes that really arrive: the declared size is the file's word, and a hostile
-        // one must not make us set aside memory it never fills.
+        // One array of the declared size (bounded by the index reader), filled in place: growing a
+        // buffer with the bytes that arrive would cost a multiple of the size before the digest fails.
+        var bytes = GC.AllocateUninitializedArray<byte>(checked((int)size));
+        using var hash = sha256 is null ? null : IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         using var stream = entry.Open();
-        using var bytes = new MemoryStream();
-        var chunk = new byte[81920];
-        long total = 0;
-        for (var read = stream.Read(chunk); read > 0; read = stream.Read(chunk))
+        var filled = 0;
+        while (filled < bytes.Length)
         {
-            total += read;
-            if (total > size)
+            var read = stream.Read(bytes, filled, Math.Min(bytes.Length - filled, ReadChunkBytes));
+            if (read == 0)
             {
-                throw new InvalidDataException($"The entry {entry.FullName} holds more bytes than it declares.");
+                throw new InvalidDataException($"The entry {entry.FullName} holds {filled} bytes where the index declares {size}.");
             }
 
-            bytes.Write(chunk, 0, read);
+            hash?.AppendData(bytes, filled, read);
+            filled += read;
         }
 
-        return total == size ? bytes.ToArray() : throw new InvalidDataException($"The entry {entry.FullName} holds {total} bytes where the index declares {size}.");
+        if (stream.ReadByte() >= 0)
+        {
+            throw new InvalidDataException($"The entry {entry.FullName} holds more bytes than it declares.");
+        }
+
+        if (hash is not null && !hash.GetHashAndReset().AsSpan().SequenceEqual(sha256))
+        {
+            throw new InvalidDataException($"The entry {entry.FullName} does not hold the bytes that the index describes.");
+        }
+
+        return bytes;
     }
 
-    /// <summary>Makes the asset that <paramref name="kind"/> names from its payload; throws when the payload is not of that kind.</summary>
+    /// <summary>Throws when <paramref name="payload"/> is not of <paramref name="kind"/>; a data asset's references are not followed.</summary>
+    public static void Check(string name, AssetKind kind, byte[] payload)
+    {
+        if (kind == AssetKind.Data)
+        {
+            DataAssetDocument.Parse(name, payload);
+        }
+        else
+        {
+            CreateAsset(name, kind, payload);
+        }
+    }
+
+    /// <summary>The kinds that a data asset may refer to: plain content, never another data asset or a build manifest.</summary>
+    public static bool IsReferable(AssetKind kind) => kind is AssetKind.Text or AssetKind.Sprite or AssetKind.Font;
+
+    /// <summary>
+    /// Makes the asset that <paramref name="kind"/> names from its payload; throws when the payload is
+    /// not of that kind. A data asset is made from its <see cref="DataAssetDocument"/> instead, once its references are loaded.
+    /// </summary>
     public static Asset CreateAsset(string name, AssetKind kind, byte[] payload) => kind switch
     {
         AssetKind.Text => new TextAsset(name, payload),
@@ -99,6 +124,7 @@ internal static class BundleFormat
         AssetKind.Sprite => typeof(Sprite),
         AssetKind.Font => typeof(Font),
         AssetKind.BuildManifest => typeof(BuildManifest),
+        AssetKind.Data => typeof(DataAsset),
         _ => typeof(Asset),
     };
 }

@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Network;
 using Engine.UI;
 
 namespace Engine.Hosting;
@@ -54,6 +55,15 @@ public sealed class ApplicationFacts
         set => deviceIdentifier = value;
     }
 
+    /// <summary>The language the device is set to; hosts derive it from what the device reports.</summary>
+    public SystemLanguage SystemLanguage { get; set; } = SystemLanguage.Unknown;
+
     /// <summary>The counter of the memory the app has in use; hosts and tests may put in their own.</summary>
     public MemoryCounter MemoryInUse { get; set; } = MemoryCounter.ProcessWorkingSet;
+
+    /// <summary>The device's network probes; a host may replace each of them.</summary>
+    public NetworkProbes Network { get; } = new();
+
+    /// <summary>The current UTC time: the system's, unless the host sets a clock of its own.</summary>
+    public TimeProvider UtcClock { get; set; } = TimeProvider.System;
 }

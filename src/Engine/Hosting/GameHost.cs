@@ -14,20 +14,31 @@ namespace Engine.Hosting;
 /// <summary>
 /// Owns one running engine: its clock, frame loop, scheduler, scene, log, message broker, device
 /// facts, web requests and preferences store. The thread that constructs the host is its main
-/// thread; <see cref="RunFrame"/> must be called there. The most recently constructed live host is <see cref="Current"/>, the one place
-/// through which static services of the app reach the engine.
+/// thread; <see cref="RunFrame"/> must be called there. The most recently built live host is
+/// <see cref="Current"/>, the one place through which static services of the app reach the engine.
 /// </summary>
-public class GameHost : IDisposable
+/// <remarks>
+/// A concrete host calls <see cref="Publish"/> as the last step of its constructor, so that no other
+/// thread, and no static service, ever reaches a host that is still being built.
+/// </remarks>
+public abstract class GameHost : IDisposable
 {
     private static GameHost? current;
 
     private readonly MainThreadSynchronizationContext context;
     private readonly SynchronizationContext? previousContext;
+    private readonly Dictionary<Type, object> extensions = [];
     private TimeSpan fixedStepBacklog;
     private SceneData? firstScene;
     private PreferencesStore? preferences;
 
-    public GameHost(IClock clock, LogConsole log)
+    /// <param name="clock">The time the frames see.</param>
+    /// <param name="log">Where the host and the app log to.</param>
+    /// <param name="transport">
+    /// What carries the web requests' HTTP exchanges (an in-memory one in tests); the host owns and
+    /// disposes it. Null: the network.
+    /// </param>
+    protected GameHost(IClock clock, LogConsole log, HttpMessageHandler? transport = null)
     {
         Log = log;
         Time = new FrameTime(clock);
@@ -37,14 +48,13 @@ public class GameHost : IDisposable
         Tweens = new TweenRunner(Time, log);
         Loop = new FrameLoop(DefaultLoop(), log);
         App = new ApplicationFacts(log);
-        Web = new WebRequests(Scheduler, () => Time.Clock.Elapsed);
+        Web = new WebRequests(Scheduler, transport, () => Time.Clock.Elapsed);
         previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(context);
-        Volatile.Write(ref current, this);
     }
 
     /// <summary>
-    /// The most recently constructed host until it is disposed, then null (an older host that still
+    /// The most recently published host until it is disposed, then null (an older host that still
     /// runs does not come back). Readable from any thread.
     /// </summary>
     public static GameHost? Current => Volatile.Read(ref current);
@@ -80,6 +90,27 @@ public class GameHost : IDisposable
     public PreferencesStore Preferences => preferences ??= new PreferencesStore(App.PersistentDataPath, Log, Scheduler);
 
     public SplashScreen Splash { get; } = new();
+
+    /// <summary>
+    /// The object of type <typeparamref name="T"/> that this host keeps for a layer above the engine
+    /// (the launcher's own state), made by <paramref name="create"/> at the first request and kept,
+    /// like everything of the host, until the host goes. Safe on any thread; made at most once.
+    /// </summary>
+    public T Extension<T>(Func<GameHost, T> create)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        lock (extensions)
+        {
+            if (!extensions.TryGetValue(typeof(T), out var extension))
+            {
+                extension = create(this);
+                extensions.Add(typeof(T), extension);
+            }
+
+            return (T)extension;
+        }
+    }
 
     /// <summary>True once the first scene has been loaded.</summary>
     public bool IsSceneLoaded { get; private set; }
@@ -128,6 +159,14 @@ public class GameHost : IDisposable
         GC.SuppressFinalize(this);
     }
 
+    /// <summary>Makes this host <see cref="Current"/>; the last step of a concrete host's constructor.</summary>
+    protected void Publish() => Volatile.Write(ref current, this);
+
+    /// <summary>Hands the input gathered since the last frame to the scene; the headless host has none.</summary>
+    protected virtual void DispatchInput()
+    {
+    }
+
     /// <summary>Draws the frame; the headless host draws nothing.</summary>
     protected virtual void Render()
     {
@@ -172,6 +211,7 @@ public class GameHost : IDisposable
 
     private FrameLoopDescription DefaultLoop() => new(
     [
+        Stage(FrameStage.Input, new FrameSystem("Host.Input", DispatchInput)),
         Stage(FrameStage.FixedStep, new FrameSystem("Scene.FixedSteps", RunFixedSteps)),
         Stage(FrameStage.PerFrame, new FrameSystem("Scene.Starts", Scene.RunStarts), new FrameSystem("Scene.Frame", Scene.DispatchFrame), new FrameSystem("Animation.Tweens", Tweens.Step)),
         Stage(FrameStage.AfterFrame, new FrameSystem("Scene.AfterFrame", Scene.DispatchAfterFrame)),

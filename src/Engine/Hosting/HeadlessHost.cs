@@ -5,20 +5,24 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// A host without a window whose clock moves only when frames are stepped, so that tests of timing
-/// are exact. Everything it logs is kept in <see cref="Logged"/>.
+/// are exact; its UTC time starts at the real time of its creation and then moves with that clock.
+/// Everything it logs is kept in <see cref="Logged"/>.
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
-    public HeadlessHost()
-        : this(new ManualClock(), new CapturingLogSink())
+    /// <param name="transport">What carries the web requests' HTTP exchanges; the host owns it. Null: the network (loopback in tests).</param>
+    public HeadlessHost(HttpMessageHandler? transport = null)
+        : this(new ManualClock(), new CapturingLogSink(), transport)
     {
     }
 
-    private HeadlessHost(ManualClock clock, CapturingLogSink logged)
-        : base(clock, new LogConsole(logged))
+    private HeadlessHost(ManualClock clock, CapturingLogSink logged, HttpMessageHandler? transport)
+        : base(clock, new LogConsole(logged), transport)
     {
         Clock = clock;
         Logged = logged;
+        App.UtcClock = new ElapsedUtcClock(DateTimeOffset.UtcNow, clock);
+        Publish();
     }
 
     public ManualClock Clock { get; }

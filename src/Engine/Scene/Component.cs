@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Engine.Hosting;
 
 namespace Engine.Scene;
@@ -50,6 +51,16 @@ public abstract class Component
     internal bool IsStarted { get; set; }
 
     internal bool IsDestroyed { get; set; }
+
+    /// <summary>
+    /// Reads a <see cref="SceneFieldAttribute">scene field</see> that the scene data must set, and
+    /// fails naming the object, the component and the field when it did not. Taking the field by
+    /// reference also tells the compiler that the field is written, which only the loader does.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The scene data left the field unset.</exception>
+    protected T Required<T>(ref T? field, [CallerArgumentExpression(nameof(field))] string name = "")
+        where T : class =>
+        field ?? throw new InvalidOperationException($"The {GetType().Name} of '{Object.Name}' has no '{name}': set its '{name}' field in the scene data.");
 
     /// <summary>Finds the first component of type <typeparamref name="T"/> on this component's object.</summary>
     public T? GetComponent<T>()

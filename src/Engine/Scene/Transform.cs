@@ -21,10 +21,13 @@ public class Transform
 
     public IReadOnlyList<Transform> Children => children;
 
+    [SceneField]
     public virtual Vector3 LocalPosition { get; set; }
 
+    [SceneField]
     public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
 
+    [SceneField]
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
     public Matrix4x4 LocalToWorld

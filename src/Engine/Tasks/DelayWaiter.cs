@@ -2,7 +2,7 @@ using Engine.Loop;
 
 namespace Engine.Tasks;
 
-internal sealed class DelayWaiter : Waiter
+internal sealed class DelayWaiter : Waiter<bool>
 {
     private readonly Func<TimeSpan> now;
     private readonly TimeSpan due;
@@ -21,5 +21,9 @@ internal sealed class DelayWaiter : Waiter
         _ => throw new ArgumentOutOfRangeException(nameof(clock), clock, "Unknown delay clock."),
     };
 
-    protected override bool IsDone() => now() >= due;
+    protected override bool TryFinish(out bool result)
+    {
+        result = true;
+        return now() >= due;
+    }
 }

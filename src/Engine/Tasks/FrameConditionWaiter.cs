@@ -3,7 +3,7 @@ using Engine.Loop;
 namespace Engine.Tasks;
 
 /// <summary>Finishes at the first poll in a later frame than its creation at which the condition holds.</summary>
-internal sealed class FrameConditionWaiter : Waiter
+internal sealed class FrameConditionWaiter : Waiter<bool>
 {
     private readonly FrameTime time;
     private readonly int createdInFrame;
@@ -17,5 +17,9 @@ internal sealed class FrameConditionWaiter : Waiter
         createdInFrame = time.FrameCount;
     }
 
-    protected override bool IsDone() => time.FrameCount > createdInFrame && condition();
+    protected override bool TryFinish(out bool result)
+    {
+        result = true;
+        return time.FrameCount > createdInFrame && condition();
+    }
 }

@@ -6,17 +6,26 @@ namespace Engine.Tasks;
 /// <summary>
 /// Resumes asynchronous work on the main thread. It runs only at the loop timings where it has been
 /// installed into the frame loop (<see cref="InstallInto"/>); at each, it first runs the work posted
-/// to its synchronization context, then polls the delays and conditions waiting for that timing.
-/// The waiting operations must be started on the main thread; their tasks complete there.
+/// to its synchronization context, then polls the waits for that timing.
 /// </summary>
+/// <remarks>
+/// The waits (<see cref="Delay(TimeSpan, DelayClock, LoopTiming, CancellationToken)"/>,
+/// <see cref="WaitUntil"/>, <see cref="NextFrame"/>, <see cref="WhenAny(IEnumerable{Task}, LoopTiming, CancellationToken)"/>)
+/// must be started on the main thread, and their tasks complete there, at a poll of their timing,
+/// always: a token cancelled from another thread, or by a time-out on a timer thread, ends its wait
+/// as cancelled at the next poll, not on the cancelling thread. A token cancelled before the wait
+/// starts ends it at once. So continuations that run synchronously see the main thread.
+/// Awaits of other tasks (semaphores, channels, web exchanges) resume on the main thread through
+/// <see cref="Context"/>; see <see cref="MainThreadSynchronizationContext"/>.
+/// </remarks>
 public sealed class MainThreadScheduler
 {
     private const string SystemNamePrefix = "TaskScheduler.";
 
     private readonly FrameTime time;
     private readonly LogConsole log;
-    private readonly Dictionary<LoopTiming, List<Waiter>> waiting = [];
-    private readonly Dictionary<LoopTiming, List<Waiter>> added = [];
+    private readonly Dictionary<LoopTiming, List<IPolledWait>> waiting = [];
+    private readonly Dictionary<LoopTiming, List<IPolledWait>> added = [];
 
     // Made once: the scheduler drains the context at every timing of every frame.
     private readonly Action<Exception> logContinuationFailure;
@@ -78,6 +87,17 @@ public sealed class MainThreadScheduler
         Add(timing, new FrameConditionWaiter(time, static () => true, cancellation));
 
     /// <summary>
+    /// Completes, with whichever of <paramref name="tasks"/> completed first, at the first poll of
+    /// <paramref name="timing"/> after one of them has completed, on whatever thread that was.
+    /// </summary>
+    /// <exception cref="ArgumentException">No tasks, or a null among them.</exception>
+    public Task<Task> WhenAny(IEnumerable<Task> tasks, LoopTiming timing = LoopTiming.PerFrameStart, CancellationToken cancellation = default) =>
+        Add(timing, new FirstOfWaiter(Task.WhenAny(tasks), cancellation));
+
+    /// <inheritdoc cref="WhenAny(IEnumerable{Task}, LoopTiming, CancellationToken)"/>
+    public Task<Task> WhenAny(params Task[] tasks) => WhenAny((IEnumerable<Task>)tasks);
+
+    /// <summary>
     /// Lets <paramref name="task"/> run on unobserved: a failure goes to the log as an unobserved error,
     /// a cancellation stays quiet.
     /// </summary>
@@ -100,7 +120,7 @@ public sealed class MainThreadScheduler
         }
     }
 
-    private Task Add(LoopTiming timing, Waiter waiter)
+    private Task<TResult> Add<TResult>(LoopTiming timing, Waiter<TResult> waiter)
     {
         added[timing].Add(waiter);
         return waiter.Task;

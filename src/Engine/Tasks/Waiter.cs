@@ -1,53 +1,64 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine.Tasks;
 
 /// <summary>
-/// Something the scheduler polls at one loop timing until it is done. The task completes on the main
-/// thread inside the poll, so continuations that were awaited there run inline.
+/// A wait whose task completes only inside a poll, so on the main thread, whichever thread cancels
+/// its token: continuations that run synchronously, and the task combinators built on them, never
+/// run on a pool or timer thread.
 /// </summary>
-internal abstract class Waiter
+internal abstract class Waiter<TResult> : IPolledWait
 {
-    private readonly TaskCompletionSource completion = new();
-    private readonly CancellationTokenRegistration registration;
+    private readonly TaskCompletionSource<TResult> completion = new();
+    private readonly CancellationToken cancellation;
 
     protected Waiter(CancellationToken cancellation)
     {
-        if (cancellation.CanBeCanceled)
+        this.cancellation = cancellation;
+
+        // Waits start on the main thread, so a token cancelled beforehand may end the wait right here.
+        if (cancellation.IsCancellationRequested)
         {
-            registration = cancellation.Register(() => completion.TrySetCanceled(cancellation));
+            completion.SetCanceled(cancellation);
         }
     }
 
-    public Task Task => completion.Task;
+    public Task<TResult> Task => completion.Task;
 
-    /// <summary>Polls once; returns true when the waiter is finished and can be dropped.</summary>
     public bool Poll()
     {
         if (completion.Task.IsCompleted)
         {
-            registration.Dispose();
             return true;
         }
 
-        bool done;
+        if (cancellation.IsCancellationRequested)
+        {
+            completion.SetCanceled(cancellation);
+            return true;
+        }
+
+        bool finished;
+        TResult? result;
         try
         {
-            done = IsDone();
+            finished = TryFinish(out result);
         }
         catch (Exception e)
         {
-            registration.Dispose();
-            completion.TrySetException(e);
+            completion.SetException(e);
             return true;
         }
 
-        if (done)
+        // Outside the try: a continuation that runs inline here is not the wait's own failure.
+        if (finished)
         {
-            registration.Dispose();
-            completion.TrySetResult();
+            completion.SetResult(result!);
         }
 
-        return done;
+        return finished;
     }
 
-    protected abstract bool IsDone();
+    /// <summary>Tests once whether the wait is over, and with what.</summary>
+    protected abstract bool TryFinish([MaybeNullWhen(false)] out TResult result);
 }

@@ -10,11 +10,14 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    [SceneField]
     public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
 
     /// <summary>0 scales by the screen's width, 1 by its height, values between blend the two.</summary>
+    [SceneField]
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    [SceneField]
     public int SortOrder { get; set; }
 
     /// <summary>Screen pixels per canvas unit.</summary>

@@ -5,9 +5,11 @@ namespace Engine.UI;
 /// <summary>Something a canvas draws in its object's rectangle.</summary>
 public abstract class Graphic : Component
 {
+    [SceneField]
     public Color Color { get; set; } = Color.White;
 
     /// <summary>When set, the graphic takes the pointer: clicks and touches on it reach nothing beneath.</summary>
+    [SceneField]
     public bool HitTestTarget { get; set; } = true;
 
     public RectTransform Rect => Transform as RectTransform

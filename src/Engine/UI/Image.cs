@@ -1,3 +1,5 @@
+using Engine.Scene;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -9,6 +11,7 @@ public sealed class Image : Graphic
     public Sprite? Sprite { get; set; }
 
     /// <summary>A PNG file under the app's content directory that becomes <see cref="Sprite"/> when the image is created; images that name the same file share one sprite.</summary>
+    [SceneField]
     public string? SpriteFile { get; set; }
 
     protected internal override void OnCreated()

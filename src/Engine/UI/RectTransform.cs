@@ -18,18 +18,24 @@ public sealed class RectTransform : Transform
     {
     }
 
+    [SceneField]
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
+    [SceneField]
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>The point the rectangle turns and scales about, as a fraction of its own size.</summary>
+    [SceneField]
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
+    [SceneField]
     public Vector2 AnchoredPosition { get; set; }
 
+    [SceneField]
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
     /// <summary>Offset of the lower-left corner from the lower-left anchor. Setting it leaves the upper-right corner in place.</summary>
+    [SceneField]
     public Vector2 OffsetMin
     {
         get => AnchoredPosition - (SizeDelta * Pivot);
@@ -42,6 +48,7 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>Offset of the upper-right corner from the upper-right anchor. Setting it leaves the lower-left corner in place.</summary>
+    [SceneField]
     public Vector2 OffsetMax
     {
         get => AnchoredPosition + (SizeDelta * (Vector2.One - Pivot));

@@ -14,8 +14,10 @@ public sealed class Slider : Component
     private bool wholeNumbers;
 
     /// <summary>The rectangle that grows with the value; its horizontal anchors are the slider's to set.</summary>
+    [SceneField]
     public RectTransform? FillRect { get; set; }
 
+    [SceneField]
     public float MinValue
     {
         get => minValue;
@@ -26,6 +28,7 @@ public sealed class Slider : Component
         }
     }
 
+    [SceneField]
     public float MaxValue
     {
         get => maxValue;
@@ -37,6 +40,7 @@ public sealed class Slider : Component
     }
 
     /// <summary>When set, the value is rounded to whole numbers.</summary>
+    [SceneField]
     public bool WholeNumbers
     {
         get => wholeNumbers;
@@ -47,6 +51,7 @@ public sealed class Slider : Component
         }
     }
 
+    [SceneField]
     public float Value
     {
         get => value;

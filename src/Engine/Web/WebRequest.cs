@@ -22,6 +22,7 @@ public sealed class WebRequest : IDisposable
     private readonly TransferMeter meter = new();
     private CancellationTokenSource? watches;
     private string? stopReason;
+    private Action? ended;
     private byte[] body = [];
     private bool released;
 
@@ -100,8 +101,10 @@ public sealed class WebRequest : IDisposable
         Stop("The request was released before it finished.");
     }
 
-    internal void Start(IWebSource source, IWebBodySink sink, MainThreadScheduler scheduler, Func<TimeSpan> realTime, TimeSpan? timeLimit, TimeSpan? inactivityLimit)
+    /// <param name="ended">Called on the main thread when the outcome has been set.</param>
+    internal void Start(IWebSource source, IWebBodySink sink, MainThreadScheduler scheduler, Func<TimeSpan> realTime, TimeSpan? timeLimit, TimeSpan? inactivityLimit, Action ended)
     {
+        this.ended = ended;
         if (timeLimit is not null || inactivityLimit is not null)
         {
             watches = new CancellationTokenSource();
@@ -176,6 +179,7 @@ public sealed class WebRequest : IDisposable
         Error = outcome.Error;
         body = released ? [] : outcome.Body;
         IsDone = true;
+        ended?.Invoke();
         completion.TrySetResult(this);
     }
 }

@@ -22,14 +22,14 @@ public sealed class WebRequests : IDisposable
     private readonly Func<TimeSpan> realTime;
     private readonly HttpClient client;
 
-    internal WebRequests(MainThreadScheduler scheduler, Func<TimeSpan> realTime)
+    internal WebRequests(MainThreadScheduler scheduler, HttpMessageHandler? transport, Func<TimeSpan> realTime)
     {
         this.scheduler = scheduler;
         this.realTime = realTime;
 
         // Requests carry their own time limits; the client's would cut long downloads short.
 #pragma warning disable RS0030 // The one place the engine makes its HTTP client.
-        client = new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
+        client = new HttpClient(transport ?? new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
         {
             Timeout = Timeout.InfiniteTimeSpan,
         };
@@ -81,6 +81,13 @@ public sealed class WebRequests : IDisposable
         return Start(HttpMethod.Post, url, new FormUrlEncodedContent(fields), new MemoryBodySink(), timeLimit, null);
     }
 
+    /// <summary>
+    /// How many requests have started and not yet ended. It drops when a request's outcome is set,
+    /// on the main thread, so once it is 0 every awaiting caller has seen its outcome or will at the
+    /// scheduler's next timing. Main thread.
+    /// </summary>
+    public int Running { get; private set; }
+
     public void Dispose() => client.Dispose();
 
     private WebRequest Start(HttpMethod method, string location, HttpContent? content, IWebBodySink sink, TimeSpan? timeLimit, TimeSpan? inactivityLimit)
@@ -94,7 +101,8 @@ public sealed class WebRequests : IDisposable
 
         var request = NewRequest(method, location);
         IWebSource source = target.HttpUri is { } uri ? new HttpWebSource(client, method, uri, content) : new FileWebSource(target.FilePath!);
-        request.Start(source, sink, scheduler, realTime, timeLimit, inactivityLimit);
+        Running++;
+        request.Start(source, sink, scheduler, realTime, timeLimit, inactivityLimit, () => Running--);
         return request;
     }
 

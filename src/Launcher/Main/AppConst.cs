@@ -4,8 +4,8 @@ namespace Main;
 
 /// <summary>
 /// The launcher's build constants and its three asset roots. Each root ends with "/assets/" and a
-/// file name is appended to it directly. The roots are computed once, at the first read of any of
-/// the stored values; the constants and the two platform queries do not compute them.
+/// file name is appended to it directly. The roots are computed once per host, at the first read of
+/// any of the stored values; the constants and the two platform queries do not compute them.
 /// </summary>
 public static class AppConst
 {
@@ -29,19 +29,19 @@ public static class AppConst
 
     public static string BACKEND_URL => BuildSettings.Current.BackendBaseUrl;
 
-    public static bool DevMode => AppConstStore.DevMode;
+    public static bool DevMode => Roots.DevMode;
 
     /// <summary>The shipped assets directory; the same text as <see cref="StreamingAssetsPath"/>.</summary>
-    public static string AssetsPath => AppConstStore.AssetsPath;
+    public static string AssetsPath => Roots.AssetsPath;
 
     /// <summary>The shipped, read-only assets directory.</summary>
-    public static string StreamingAssetsPath => AppConstStore.StreamingAssetsPath;
+    public static string StreamingAssetsPath => Roots.StreamingAssetsPath;
 
     /// <summary>The writable assets directory, where updates are stored.</summary>
-    public static string PersistentDataPath => AppConstStore.PersistentDataPath;
+    public static string PersistentDataPath => Roots.PersistentDataPath;
 
     /// <summary>The content server's assets directory, where updates come from.</summary>
-    public static string RemoteAssetsPath => AppConstStore.RemoteAssetsPath;
+    public static string RemoteAssetsPath => Roots.RemoteAssetsPath;
 
     /// <summary>Asked of the engine at every read.</summary>
     public static bool IsEditor => GameHost.CurrentOrThrow.App.IsEditor;
@@ -55,4 +55,6 @@ public static class AppConst
     private static string HTTP_SERVER_RELEASE => HTTP_SERVER_TEST;
 
     internal static string HTTP_SERVER_ADDRESS => HTTP_SERVER_RELEASE;
+
+    private static AppConstStore Roots => LauncherState.Current.Roots;
 }

@@ -24,6 +24,7 @@ public sealed class GameManager : Component
     public Assembly?[]? assembly;
 
     /// <summary>The display version, copied into every event; the scene data's value until the version check runs.</summary>
+    [SceneField]
     public string? version;
 
     private const string CloudStartState = "start";
@@ -31,15 +32,15 @@ public sealed class GameManager : Component
     private const int CoverMilliseconds = 1000;
     private const float RevealSeconds = 0.4f;
 
-#pragma warning disable IDE0044 // Set by the scene data, which writes private fields.
-    private Animator? cloud = null;
-    private Image? globalMask = null;
+    [SceneField]
+    private Animator? cloud;
+
+    [SceneField]
+    private Image? globalMask;
 
     // The scene data names the popup here, but the network watch drives it, so nothing reads it.
-#pragma warning disable CS0414
-    private SceneObject? netErrorPopup = null;
-#pragma warning restore CS0414
-#pragma warning restore IDE0044
+    [SceneField]
+    private SceneObject? netErrorPopup { get; set; }
 
     /// <summary>Installs the main-thread task scheduler at every timing of the frame loop.</summary>
     [LoadTimeHook(LoadTime.AfterModulesLoaded)]
@@ -58,11 +59,9 @@ public sealed class GameManager : Component
 
     private bool TransitionLock { get; set; }
 
-    private Animator Cloud => cloud
-        ?? throw new InvalidOperationException($"The shell '{Object.Name}' has no cloud overlay: set its 'cloud' field in the scene data to the overlay's animator.");
+    private Animator Cloud => Required(ref cloud);
 
-    private Image Mask => globalMask
-        ?? throw new InvalidOperationException($"The shell '{Object.Name}' has no input mask: set its 'globalMask' field in the scene data to a full-screen image.");
+    private Image Mask => Required(ref globalMask);
 
     /// <summary>Holds <paramref name="key"/> on the mask; the mask blocks input while any key is held.</summary>
     public void ShowGlobalMask(Guid key)

@@ -15,10 +15,10 @@ public sealed class HotFixPresenter : Component
 {
     private StartupModel? model;
     private Tween? tween;
-#pragma warning disable IDE0044 // Set by the scene data, which writes private fields.
-    private Slider? slider = null;
-    private Label? text = null;
-#pragma warning restore IDE0044
+    [SceneField]
+    private Slider? slider;
+    [SceneField]
+    private Label? text;
     private readonly Ease[] Eases = [Ease.OutExpo, Ease.OutCirc, Ease.InCirc, Ease.InQuint, Ease.OutQuint];
 
     protected override void OnCreated()
@@ -34,11 +34,9 @@ public sealed class HotFixPresenter : Component
         model.CurrentProgress.Subscribe(OnProgressTarget).AddTo(this);
     }
 
-    private Slider Bar => slider
-        ?? throw new InvalidOperationException($"The loading screen '{Object.Name}' has no bar: set the presenter's 'slider' field in the scene data.");
+    private Slider Bar => Required(ref slider);
 
-    private Label Text => text
-        ?? throw new InvalidOperationException($"The loading screen '{Object.Name}' has no label: set the presenter's 'text' field in the scene data.");
+    private Label Text => Required(ref text);
 
     private void OnProgressTarget((float value, float durtion) target)
     {

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Compression;
 using Engine.Content;
 
 namespace Engine.Tests.Content;
@@ -34,6 +35,22 @@ public sealed class BundleFiles : IDisposable
         var path = Path.Combine(Folder, name);
         File.WriteAllBytes(path, bytes);
         return path;
+    }
+
+    /// <summary>A ZIP file of the entries as given, for archives that the writer would refuse to make.</summary>
+    public static byte[] Zip(params (string Name, byte[] Data)[] entries)
+    {
+        using var memory = new MemoryStream();
+        using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            foreach (var (name, data) in entries)
+            {
+                using var stream = zip.CreateEntry(name).Open();
+                stream.Write(data);
+            }
+        }
+
+        return memory.ToArray();
     }
 
     public void Dispose() => Directory.Delete(Folder, recursive: true);

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using Engine.Content;
@@ -21,17 +20,17 @@ public sealed class DamagedArchiveTests : IDisposable
         ["empty file"] = () => [],
         ["not an archive"] = () => Encoding.UTF8.GetBytes("just some text, no archive"),
         ["truncated"] = () => Valid()[..(Valid().Length / 2)],
-        ["archive without index"] = () => Zip(("assets/0", "text"u8.ToArray())),
-        ["another format"] = () => Zip(("bundle.json", Utf8(TextIndex.Replace("bundle-archive", "other"))), ("assets/0", "text"u8.ToArray())),
-        ["newer format version"] = () => Zip(("bundle.json", Utf8(TextIndex.Replace("\"version\":1", "\"version\":2"))), ("assets/0", "text"u8.ToArray())),
-        ["entry climbing out"] = () => Zip(("bundle.json", Utf8(TextIndex)), ("assets/0", "text"u8.ToArray()), ("../../evil.txt", "x"u8.ToArray())),
-        ["absolute entry"] = () => Zip(("bundle.json", Utf8(TextIndex)), ("assets/0", "text"u8.ToArray()), ("/etc/evil", "x"u8.ToArray())),
-        ["payload missing"] = () => Zip(("bundle.json", Utf8(TextIndex))),
-        ["huge declared size"] = () => Zip(("bundle.json", Utf8(TextIndex.Replace("\"size\":4", "\"size\":999999999999"))), ("assets/0", "text"u8.ToArray())),
-        ["unknown kind"] = () => Zip(("bundle.json", Utf8(TextIndex.Replace("text\"", "video\""))), ("assets/0", "text"u8.ToArray())),
-        ["duplicate asset"] = () => Zip(("bundle.json", Utf8(TextIndex.Replace("]", "," + TextEntry + "]"))), ("assets/0", "text"u8.ToArray()), ("assets/1", "text"u8.ToArray())),
-        ["digest missing"] = () => Zip(("bundle.json", Utf8(TextIndex.Replace("sha256", "sha1"))), ("assets/0", "text"u8.ToArray())),
-        ["index bomb"] = () => Zip(("bundle.json", new byte[64 * 1024 * 1024])),
+        ["archive without index"] = () => BundleFiles.Zip(("assets/0", "text"u8.ToArray())),
+        ["another format"] = () => BundleFiles.Zip(("bundle.json", Utf8(TextIndex.Replace("bundle-archive", "other"))), ("assets/0", "text"u8.ToArray())),
+        ["newer format version"] = () => BundleFiles.Zip(("bundle.json", Utf8(TextIndex.Replace("\"version\":1", "\"version\":2"))), ("assets/0", "text"u8.ToArray())),
+        ["entry climbing out"] = () => BundleFiles.Zip(("bundle.json", Utf8(TextIndex)), ("assets/0", "text"u8.ToArray()), ("../../evil.txt", "x"u8.ToArray())),
+        ["absolute entry"] = () => BundleFiles.Zip(("bundle.json", Utf8(TextIndex)), ("assets/0", "text"u8.ToArray()), ("/etc/evil", "x"u8.ToArray())),
+        ["payload missing"] = () => BundleFiles.Zip(("bundle.json", Utf8(TextIndex))),
+        ["huge declared size"] = () => BundleFiles.Zip(("bundle.json", Utf8(TextIndex.Replace("\"size\":4", "\"size\":999999999999"))), ("assets/0", "text"u8.ToArray())),
+        ["unknown kind"] = () => BundleFiles.Zip(("bundle.json", Utf8(TextIndex.Replace("text\"", "video\""))), ("assets/0", "text"u8.ToArray())),
+        ["duplicate asset"] = () => BundleFiles.Zip(("bundle.json", Utf8(TextIndex.Replace("]", "," + TextEntry + "]"))), ("assets/0", "text"u8.ToArray()), ("assets/1", "text"u8.ToArray())),
+        ["digest missing"] = () => BundleFiles.Zip(("bundle.json", Utf8(TextIndex.Replace("sha256", "sha1"))), ("assets/0", "text"u8.ToArray())),
+        ["index bomb"] = () => BundleFiles.Zip(("bundle.json", new byte[64 * 1024 * 1024])),
     };
 
     public void Dispose() => files.Dispose();
@@ -55,17 +54,35 @@ public sealed class DamagedArchiveTests : IDisposable
     [Fact]
     public void An_entry_that_inflates_beyond_its_declared_size_fails_to_load_without_being_inflated()
     {
-        var bytes = Zip(("bundle.json", Utf8(TextIndex)), ("assets/0", new byte[16 * 1024 * 1024]));
+        var bytes = BundleFiles.Zip(("bundle.json", Utf8(TextIndex)), ("assets/0", new byte[16 * 1024 * 1024]));
         DeclareUncompressedSize(bytes, "assets/0", 4);
         var bundle = BundleArchive.Open(files.WriteBytes("bomb.ab", bytes))!;
 
         Assert.Throws<InvalidDataException>(() => bundle.LoadAsset<TextAsset>("t"));
     }
 
+    // A few hundred kilobytes of zeros inflate to the size the index declares; only the digest shows
+    // the damage, and finding that out must cost the declared size once, not a growing buffer's copies.
+    [Fact]
+    public void A_payload_that_declares_far_more_than_the_file_holds_costs_its_declared_size_once_before_its_digest_fails()
+    {
+        const int declared = 32 * 1024 * 1024;
+        var index = TextIndex.Replace("\"size\":4", $"\"size\":{declared}");
+        var bundle = BundleArchive.Open(files.WriteBytes("zeros.ab", BundleFiles.Zip(("bundle.json", Utf8(index)), ("assets/0", new byte[declared]))))!;
+        Assert.True(new FileInfo(Path.Combine(files.Folder, "zeros.ab")).Length < declared / 100);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var error = Assert.Throws<InvalidDataException>(() => bundle.LoadAsset<TextAsset>("t"));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Contains("does not hold the bytes that the index describes", error.Message, StringComparison.Ordinal);
+        Assert.InRange(allocated, declared, declared + (declared / 8));
+    }
+
     [Fact]
     public void A_payload_whose_size_differs_from_the_index_fails_to_load()
     {
-        var bundle = BundleArchive.Open(files.WriteBytes("short.ab", Zip(("bundle.json", Utf8(TextIndex)), ("assets/0", "te"u8.ToArray()))))!;
+        var bundle = BundleArchive.Open(files.WriteBytes("short.ab", BundleFiles.Zip(("bundle.json", Utf8(TextIndex)), ("assets/0", "te"u8.ToArray()))))!;
 
         Assert.Throws<InvalidDataException>(() => bundle.LoadAsset<TextAsset>("t"));
     }
@@ -73,7 +90,7 @@ public sealed class DamagedArchiveTests : IDisposable
     [Fact]
     public void A_payload_altered_after_the_build_fails_to_load()
     {
-        var bundle = BundleArchive.Open(files.WriteBytes("altered.ab", Zip(("bundle.json", Utf8(TextIndex)), ("assets/0", "tExt"u8.ToArray()))))!;
+        var bundle = BundleArchive.Open(files.WriteBytes("altered.ab", BundleFiles.Zip(("bundle.json", Utf8(TextIndex)), ("assets/0", "tExt"u8.ToArray()))))!;
 
         Assert.Throws<InvalidDataException>(() => bundle.LoadAsset<TextAsset>("t"));
     }
@@ -82,29 +99,14 @@ public sealed class DamagedArchiveTests : IDisposable
     public void A_payload_that_is_not_of_its_kind_fails_to_load()
     {
         var index = TextIndex.Replace("text\"", "sprite\"");
-        var bundle = BundleArchive.Open(files.WriteBytes("fake.ab", Zip(("bundle.json", Utf8(index)), ("assets/0", "text"u8.ToArray()))))!;
+        var bundle = BundleArchive.Open(files.WriteBytes("fake.ab", BundleFiles.Zip(("bundle.json", Utf8(index)), ("assets/0", "text"u8.ToArray()))))!;
 
         Assert.Throws<InvalidDataException>(() => bundle.LoadAsset<Sprite>("t"));
     }
 
-    private static byte[] Valid() => Zip(("bundle.json", Utf8(TextIndex)), ("assets/0", "text"u8.ToArray()));
+    private static byte[] Valid() => BundleFiles.Zip(("bundle.json", Utf8(TextIndex)), ("assets/0", "text"u8.ToArray()));
 
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
-
-    private static byte[] Zip(params (string Name, byte[] Data)[] entries)
-    {
-        using var memory = new MemoryStream();
-        using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
-        {
-            foreach (var (name, data) in entries)
-            {
-                using var stream = zip.CreateEntry(name).Open();
-                stream.Write(data);
-            }
-        }
-
-        return memory.ToArray();
-    }
 
     /// <summary>Rewrites the uncompressed size that the local and central headers of <paramref name="entry"/> declare.</summary>
     private static void DeclareUncompressedSize(byte[] zip, string entry, int size)

@@ -8,6 +8,7 @@ public sealed class HookRecorder : Component
     /// <summary>The record of the running test; tests of this assembly run one at a time.</summary>
     public static List<string> Record { get; set; } = [];
 
+    [SceneField]
     public string tag = "";
 
     protected internal override void OnCreated() => Write("created");

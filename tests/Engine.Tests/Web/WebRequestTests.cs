@@ -141,8 +141,9 @@ public sealed class WebRequestTests(LoopbackServer server) : WebTestBase(server)
     public void Properties_change_only_when_the_scheduler_runs()
     {
         using var request = Host.Web.Get(Server.Url("/ok"));
-        Thread.Sleep(200);
 
+        // The exchange has ended on its worker and handed its outcome to the main thread's queue.
+        Assert.True(SpinWait.SpinUntil(() => Host.Scheduler.Context.Pending > 0, TimeSpan.FromSeconds(10)));
         Assert.False(request.IsDone);
         Assert.Equal(WebResult.InProgress, request.Result);
         Host.StepUntilReal(() => request.IsDone);
@@ -155,9 +156,7 @@ public sealed class WebRequestTests(LoopbackServer server) : WebTestBase(server)
         Host.Time.TimeScale = 0;
         using var request = Host.Web.Get(Server.Url("/slow"), TimeSpan.FromSeconds(2));
 
-        Host.Step(198);
-        Thread.Sleep(100);
-        Host.Step();
+        Host.Step(199);
         Assert.False(request.IsDone);
 
         Host.StepUntilReal(() => request.IsDone);

@@ -26,10 +26,10 @@ public class AppConstTests
         using var host = LauncherTestHost.Create();
 
         Assert.False(AppConst.DevMode);
-        Assert.Equal(LauncherTestHost.ShippedDirectory + "/assets/", AppConst.StreamingAssetsPath);
+        Assert.Equal(host.App.StreamingAssetsPath + "/assets/", AppConst.StreamingAssetsPath);
         Assert.Equal(AppConst.StreamingAssetsPath, AppConst.AssetsPath);
-        Assert.Equal(LauncherTestHost.WritableDirectory + "/assets/", AppConst.PersistentDataPath);
-        Assert.Equal(TestSettings.ContentServerBaseUrl + "/Lumivane/v1.0.8/Release/assets/", AppConst.RemoteAssetsPath);
+        Assert.Equal(host.App.PersistentDataPath + "/assets/", AppConst.PersistentDataPath);
+        Assert.Equal(BuildSettings.Current.ContentServerBaseUrl + "/Lumivane/v1.0.8/Release/assets/", AppConst.RemoteAssetsPath);
         Assert.All(
             [AppConst.StreamingAssetsPath, AppConst.PersistentDataPath, AppConst.RemoteAssetsPath],
             root => Assert.EndsWith("/assets/manifest.txt", root + "manifest.txt"));

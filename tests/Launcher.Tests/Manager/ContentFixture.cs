@@ -69,8 +69,8 @@ public sealed class ContentFixture : IDisposable
             bundle?.Unload(true);
         }
 
-        Host.Dispose();
         LauncherTestHost.DeleteAssetRoots();
+        Host.Dispose();
         Directory.Delete(root, recursive: true);
     }
 }

@@ -5,7 +5,7 @@ namespace Launcher.Tests.PersistedValues;
 
 public sealed class LocalDataTests : IDisposable
 {
-    private HeadlessHost host = LauncherTestHost.CreateFreshInstall();
+    private HeadlessHost host = LauncherTestHost.Create();
 
     public void Dispose() => host.Dispose();
 
@@ -74,7 +74,6 @@ public sealed class LocalDataTests : IDisposable
 
     private void Restart()
     {
-        host.Dispose();
-        host = LauncherTestHost.Create();
+        host = LauncherTestHost.Restart(host);
     }
 }

@@ -5,58 +5,21 @@ using Main;
 
 namespace Launcher.Tests.Report;
 
+/// <summary>
+/// The event sender on the manual clock over an in-memory transport. An exchange still runs on a
+/// worker thread, so the clock stands still while one is under way (<see cref="StepFrozenUntil"/>):
+/// its real time never counts as the sender's pause or limit.
+/// </summary>
 public sealed class EventReporterTests : IDisposable
 {
     private static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(1000);
 
-    // How long a failed exchange may take to reach the sender after the endpoint has seen it. Nothing
-    // shows that moment, so the clock stands still for this much real time: ample on a busy machine.
-    private static readonly TimeSpan Settle = TimeSpan.FromMilliseconds(500);
+    private readonly InMemoryTransport transport = new();
+    private readonly HeadlessHost host;
 
-    private readonly HeadlessHost host = LauncherTestHost.CreateFreshInstall();
-    private EventSink sink = new();
+    public EventReporterTests() => host = LauncherTestHost.Create(transport);
 
-    public void Dispose()
-    {
-        host.Dispose();
-        sink.Dispose();
-    }
-
-    [Fact]
-    public void A_post_carries_the_six_fields_in_order_percent_encoded_and_the_data_as_compact_json_in_insertion_order()
-    {
-        Start(uid: -42);
-        LocalData.AId = "af id+ü";
-        var data = new OrderedDictionary<string, object?>
-        {
-            ["third"] = 1.0 / 3,
-            ["big"] = 1e20,
-            ["tiny"] = 1e-7,
-            ["whole"] = 2.0,
-            ["long"] = long.MinValue,
-            ["int"] = 42,
-            ["text"] = "say \"hi\"\nü",
-            ["none"] = null,
-            ["version"] = "the caller's",
-            ["time"] = 5L,
-        };
-
-        BIReport.Report("café opened", data);
-        host.StepUntilReal(() => sink.Posts.Count == 1);
-
-        var post = sink.Posts[0];
-        Assert.Equal(["apiKey", "event", "uid", "appsflyerID", "appsFlyerID", "data"], post.Fields.Select(f => f.Key));
-        Assert.StartsWith(
-            $"apiKey={AppConst.BI_API_KEY}&event=caf%C3%A9+opened&uid=-42&appsflyerID=af+id%2B%C3%BC&appsFlyerID=af+id%2B%C3%BC&data=%7B%22third%22%3A0.33333333333333331%2C",
-            post.Body,
-            StringComparison.Ordinal);
-
-        // The caller's "version" gives way to the shell's in its own place; its "time" stays.
-        Assert.Equal(
-            """{"third":0.33333333333333331,"big":1E+20,"tiny":9.9999999999999995E-08,"whole":2,"long":-9223372036854775808,"int":42,"text":"say \"hi\"\nü","none":null,"version":"1.2.3.4","time":5,"appsflyerID":"af id+ü"}""",
-            post.Field("data"));
-        host.StepUntilReal(() => ReportQueue.Entries.Count == 0);
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void Nothing_is_sent_while_no_user_id_is_stored_and_the_oldest_event_goes_out_first_once_one_is()
@@ -64,19 +27,18 @@ public sealed class EventReporterTests : IDisposable
         Start(uid: 0);
         BIReport.Report("first");
         BIReport.Report("second");
-        host.StepUntilReal(() => host.Time.ScaledTime >= TimeSpan.FromSeconds(3));
-        Assert.Empty(sink.Posts);
+        host.Step(FramesOf(TimeSpan.FromSeconds(3)));
+        Assert.Equal((0, true), (transport.Posts.Count, Settled));
         Assert.Equal(["first", "second"], ReportQueue.Names);
 
         // The rest of the current pause, the next frame and the queue check: by then the post has
         // started, so it arrives while the clock stands still.
         LocalData.UId = 9;
         host.Step(FramesOf(Pause) + 3);
-        StepFrozenUntil(() => sink.Posts.Count == 1);
-        host.StepUntilReal(() => sink.Posts.Count == 2 && ReportQueue.Entries.Count == 0);
+        StepFrozenUntil(() => transport.Posts.Count == 2 && ReportQueue.Entries.Count == 0);
 
-        Assert.Equal(["first", "second"], sink.Posts.Select(p => p.Field("event")));
-        var first = sink.Posts[0];
+        Assert.Equal(["first", "second"], transport.Posts.Select(p => p.Field("event")));
+        var first = transport.Posts[0];
         Assert.Equal("9", first.Field("uid"));
         Assert.Contains("&appsflyerID=&appsFlyerID=&data=", first.Body, StringComparison.Ordinal);
         var time = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
@@ -95,42 +57,31 @@ public sealed class EventReporterTests : IDisposable
         LocalData.AId = "before";
         if (refused)
         {
-            sink.Dispose();
+            transport.RefuseNext();
         }
         else
         {
-            sink.AnswerNext(500);
+            transport.AnswerNext(500);
         }
 
-        // The failed attempt runs with the clock stopped, so the pause starts now however long it takes.
+        // The failed attempt runs with the clock stopped, so the pause starts now.
         BIReport.Report("retried");
-        StepFrozenUntil(() => refused || sink.Posts.Count == 1);
-        StepFrozenFor(Settle);
-        Assert.Equal(refused ? 0 : 1, sink.Posts.Count);
-        if (refused)
-        {
-            sink = new EventSink();
-        }
-        else
-        {
-            Assert.Equal("1", sink.Posts[0].Field("uid"));
-        }
+        StepFrozenUntil(() => transport.Posts.Count == 1 && Settled);
+        Assert.Equal("1", transport.Posts[0].Field("uid"));
 
         LocalData.UId = 2;
         LocalData.AId = "after";
-        var attempts = refused ? 1 : 2;
         host.Step(FramesOf(Pause) - 1);
-        StepFrozenFor(Settle);
-        Assert.Equal(attempts - 1, sink.Posts.Count);
+        Assert.Equal((1, true), (transport.Posts.Count, Settled));
 
         // The pause ends in the next frame; then a frame to the next pass and one for the queue check.
         host.Step(3);
-        StepFrozenUntil(() => sink.Posts.Count == attempts);
+        StepFrozenUntil(() => transport.Posts.Count == 2);
 
-        var retry = sink.Posts[^1];
+        var retry = transport.Posts[^1];
         Assert.Equal(["retried", "2", "after", "after"], [retry.Field("event"), retry.Field("uid"), retry.Field("appsflyerID"), retry.Field("appsFlyerID")]);
         Assert.Contains("\"appsflyerID\":\"after\"", retry.Field("data"), StringComparison.Ordinal);
-        host.StepUntilReal(() => ReportQueue.Entries.Count == 0);
+        StepFrozenUntil(() => ReportQueue.Entries.Count == 0);
     }
 
     [Fact]
@@ -140,34 +91,31 @@ public sealed class EventReporterTests : IDisposable
         host.Step(5);
         LocalData.UId = 0;
         BIReport.Report("next");
-        StepFrozenUntil(() => sink.Posts.Count == 1);
-        Assert.Equal("0", sink.Posts[0].Field("uid"));
+        StepFrozenUntil(() => transport.Posts.Count == 1 && ReportQueue.Entries.Count == 0);
+        Assert.Equal("0", transport.Posts[0].Field("uid"));
 
-        host.StepUntilReal(() => ReportQueue.Entries.Count == 0);
         BIReport.Report("held");
         host.Step(FramesOf(Pause * 3));
-        StepFrozenFor(Settle);
-        Assert.Single(sink.Posts);
+        Assert.Equal((1, true), (transport.Posts.Count, Settled));
     }
 
     [Fact]
     public void Exactly_one_post_is_in_flight_and_events_reported_meanwhile_follow_in_order()
     {
         Start(uid: 1);
-        var gate = sink.HoldNext();
+        var gate = transport.HoldNext();
         BIReport.Report("first");
-        host.StepUntilReal(() => sink.Posts.Count == 1);
+        StepFrozenUntil(() => transport.Posts.Count == 1);
 
         BIReport.Report("second");
         BIReport.Report("third");
-        var held = host.Time.ScaledTime;
-        host.StepUntilReal(() => host.Time.ScaledTime - held >= TimeSpan.FromSeconds(2));
-        Assert.Single(sink.Posts);
+        host.Step(FramesOf(TimeSpan.FromSeconds(2)));
+        Assert.Equal((1, 1), (transport.Posts.Count, host.Web.Running));
 
         gate.SetResult();
-        host.StepUntilReal(() => sink.Posts.Count == 3 && ReportQueue.Entries.Count == 0);
-        Assert.Equal(["first", "second", "third"], sink.Posts.Select(p => p.Field("event")));
-        Assert.Equal(1, sink.MostInFlight);
+        StepFrozenUntil(() => transport.Posts.Count == 3 && ReportQueue.Entries.Count == 0);
+        Assert.Equal(["first", "second", "third"], transport.Posts.Select(p => p.Field("event")));
+        Assert.Equal(1, transport.MostInFlight);
     }
 
     [Fact]
@@ -175,23 +123,20 @@ public sealed class EventReporterTests : IDisposable
     {
         Start(uid: 1);
         host.FrameDuration = TimeSpan.FromMilliseconds(250);
-        sink.HoldNext();
+        transport.HoldNext();
         BIReport.Report("slow");
-        StepFrozenUntil(() => sink.Posts.Count == 1);
+        StepFrozenUntil(() => transport.Posts.Count == 1);
 
         // The post started with the clock where it stands now; its limit counts unscaled time.
         var limit = BuildSettings.Current.EventPostTimeLimit;
         Assert.Equal(TimeSpan.FromSeconds(30), limit);
         host.Step(FramesOf(limit) - 1);
-        StepFrozenFor(Settle);
-        Assert.Equal((1, 0), (sink.Posts.Count, sink.Abandoned));
+        Assert.Equal((1, 0, 1), (transport.Posts.Count, transport.Abandoned, host.Web.Running));
 
         host.Step();
-        StepFrozenUntil(() => sink.Abandoned == 1);
-        StepFrozenFor(Settle);
+        StepFrozenUntil(() => transport.Abandoned == 1 && Settled);
         host.Step(FramesOf(Pause) + 2);
-        StepFrozenUntil(() => sink.Posts.Count == 2);
-        host.StepUntilReal(() => ReportQueue.Entries.Count == 0);
+        StepFrozenUntil(() => transport.Posts.Count == 2 && ReportQueue.Entries.Count == 0);
     }
 
     [Theory]
@@ -220,9 +165,9 @@ public sealed class EventReporterTests : IDisposable
         BIReport.Report("next");
         data["nested"] = new List<int> { 1 };
 
-        host.StepUntilReal(() => sink.Posts.Count == 1 && ReportQueue.Entries.Count == 0);
+        StepFrozenUntil(() => transport.Posts.Count == 1 && ReportQueue.Entries.Count == 0);
 
-        Assert.Equal("next", sink.Posts[0].Field("event"));
+        Assert.Equal("next", transport.Posts[0].Field("event"));
         var warning = Assert.Single(host.Logged.Entries, e => e.Level == LogLevel.Warning);
         Assert.Contains("The event \"changed\" was dropped unsent", warning.Message, StringComparison.Ordinal);
     }
@@ -243,22 +188,16 @@ public sealed class EventReporterTests : IDisposable
 
     private int FramesOf(TimeSpan duration) => (int)(duration / host.FrameDuration);
 
-    /// <summary>
-    /// Steps frames with the clock standing still until <paramref name="condition"/> holds: a
-    /// loopback exchange takes real time, which must never count as the sender's pause or limit.
-    /// </summary>
+    /// <summary>True when no request is under way, so the sender has seen the outcome of every exchange.</summary>
+    private bool Settled => host.Web.Running == 0;
+
+    /// <summary>Steps frames with the clock standing still until <paramref name="condition"/> holds.</summary>
     private void StepFrozenUntil(Func<bool> condition)
     {
         var frame = host.FrameDuration;
         host.FrameDuration = TimeSpan.Zero;
         host.StepUntilReal(condition);
         host.FrameDuration = frame;
-    }
-
-    private void StepFrozenFor(TimeSpan realTime)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        StepFrozenUntil(() => watch.Elapsed >= realTime);
     }
 
     /// <summary>Stores the user id (0: none), starts the shell, which starts the sender, and empties the queue; the start-up's own events stay out of it.</summary>

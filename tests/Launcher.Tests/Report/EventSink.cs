@@ -1,39 +1,38 @@
-using System.Collections.Concurrent;
 using System.Net;
 using System.Text;
 using ContentServer;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Launcher.Tests.Report;
 
 /// <summary>
-/// The event-report endpoint of the test run: a real HTTP server on 127.0.0.1 at the port the test
-/// settings send events to. It keeps every post as it arrived and answers each with the next
-/// queued answer (200 when none is queued); an answer can be held until the test lets it go.
+/// A real event-report endpoint on a loopback port of its own (<see cref="BaseUrl"/>), for the
+/// wire format: it keeps every post as it arrived and answers 200.
 /// </summary>
 public sealed class EventSink : IDisposable
 {
     private readonly WebApplication app;
-    private readonly ConcurrentQueue<(int Status, TaskCompletionSource? Gate)> answers = new();
     private readonly List<ReceivedPost> posts = [];
-    private readonly CancellationTokenSource closing = new();
-    private int inFlight;
-    private int mostInFlight;
-    private int abandoned;
 
     public EventSink()
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(o => o.Listen(IPAddress.Loopback, TestSettings.EventReportPort));
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(o => o.Listen(IPAddress.Loopback, 0));
         builder.Services.AddRoutingCore();
         app = builder.Build();
         app.UseRouting();
         app.MapPost(ContentServerApp.EventReportPath, ReceiveAsync);
         app.StartAsync().GetAwaiter().GetResult();
+        BaseUrl = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single().TrimEnd('/');
     }
+
+    /// <summary>The endpoint's address without a trailing slash, as the launcher's settings name it.</summary>
+    public string BaseUrl { get; }
 
     public IReadOnlyList<ReceivedPost> Posts
     {
@@ -46,74 +45,18 @@ public sealed class EventSink : IDisposable
         }
     }
 
-    /// <summary>The most posts that were ever unanswered at once.</summary>
-    public int MostInFlight => Volatile.Read(ref mostInFlight);
-
-    /// <summary>Posts whose sender gave up before they were answered.</summary>
-    public int Abandoned => Volatile.Read(ref abandoned);
-
-    public void AnswerNext(int status) => answers.Enqueue((status, null));
-
-    /// <summary>Holds the answer (200) to the next post until the returned gate is set.</summary>
-    public TaskCompletionSource HoldNext()
-    {
-        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        answers.Enqueue((200, gate));
-        return gate;
-    }
-
-    public void Dispose()
-    {
-        closing.Cancel();
-        app.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        closing.Dispose();
-    }
+    public void Dispose() => app.DisposeAsync().AsTask().GetAwaiter().GetResult();
 
     private async Task ReceiveAsync(HttpContext context)
     {
-        var now = Interlocked.Increment(ref inFlight);
-        InterlockedMax(ref mostInFlight, now);
-        var answered = false;
-        try
+        using var reader = new StreamReader(context.Request.Body, Encoding.UTF8);
+        var body = await reader.ReadToEndAsync(context.RequestAborted);
+        var post = await ReceivedPost.DecodeAsync(body, context.RequestAborted);
+        lock (posts)
         {
-            using var reader = new StreamReader(context.Request.Body, Encoding.UTF8);
-            var body = await reader.ReadToEndAsync(context.RequestAborted);
-            lock (posts)
-            {
-                posts.Add(new ReceivedPost(body));
-            }
+            posts.Add(post);
+        }
 
-            var (status, gate) = answers.TryDequeue(out var answer) ? answer : (200, null);
-            if (gate is not null)
-            {
-                using var stop = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, closing.Token);
-                await gate.Task.WaitAsync(stop.Token);
-            }
-
-            // Counted out before the answer leaves, so that a post sent after it never overlaps it here.
-            Interlocked.Decrement(ref inFlight);
-            answered = true;
-            context.Response.StatusCode = status;
-            await context.Response.WriteAsync("answered");
-        }
-        catch (OperationCanceledException)
-        {
-            Interlocked.Increment(ref abandoned);
-        }
-        finally
-        {
-            if (!answered)
-            {
-                Interlocked.Decrement(ref inFlight);
-            }
-        }
-    }
-
-    private static void InterlockedMax(ref int target, int value)
-    {
-        int seen;
-        while ((seen = Volatile.Read(ref target)) < value && Interlocked.CompareExchange(ref target, value, seen) != seen)
-        {
-        }
+        await context.Response.WriteAsync("answered");
     }
 }

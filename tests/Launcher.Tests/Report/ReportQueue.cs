@@ -1,15 +1,11 @@
-using System.Reflection;
+using Main;
 
 namespace Launcher.Tests.Report;
 
-/// <summary>
-/// The reporter's private queue, reached by reflection: the queue lives for the whole process, so
-/// tests empty it before they start and look into it where nothing was posted.
-/// </summary>
+/// <summary>The current host's queue of events waiting to be sent.</summary>
 public static class ReportQueue
 {
-    public static LinkedList<PendingReport> Entries =>
-        (LinkedList<PendingReport>)typeof(BIReport).GetProperty("ReportWaitList", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+    public static LinkedList<PendingReport> Entries => LauncherState.Current.ReportQueue;
 
     public static IReadOnlyList<string> Names => Entries.Select(e => e.eventName).ToList();
 }

@@ -121,4 +121,18 @@ public class LauncherSettingsTests
         Assert.Contains("already in use", error.Message);
         Assert.Equal(TestSettings.Description, BuildSettings.Current.Description);
     }
+
+    [Fact]
+    public void Settings_installed_into_a_host_are_its_own_and_the_next_host_starts_from_the_run_settings()
+    {
+        var run = BuildSettings.Current.EventReportBaseUrl;
+        using (LauncherTestHost.Create())
+        {
+            TestSettings.InstallIntoCurrentHost(d => d.EventReportBaseUrl = "http://127.0.0.1:1234");
+            Assert.Equal("http://127.0.0.1:1234/api/eventReport", AppConst.BI_URL_REPORT);
+        }
+
+        using var next = LauncherTestHost.Create();
+        Assert.Equal(run + "/api/eventReport", AppConst.BI_URL_REPORT);
+    }
 }

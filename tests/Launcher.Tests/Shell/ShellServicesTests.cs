@@ -7,23 +7,22 @@ namespace Launcher.Tests.Shell;
 
 public sealed class ShellServicesTests : IDisposable
 {
-    private HeadlessHost host = LauncherTestHost.CreateFreshInstall();
+    private HeadlessHost host = LauncherTestHost.Create();
 
     public void Dispose() => host.Dispose();
 
     [Fact]
     public void The_first_start_of_an_installation_reports_the_first_open_and_every_later_start_the_open()
     {
-        ReportQueue.Entries.Clear();
         ShellScene.Load(host);
         Assert.False(LocalData.IS_FIRST_OPEN);
+        var first = ReportQueue.Entries.ToList();
 
-        host.Dispose();
-        host = LauncherTestHost.Create();
+        host = LauncherTestHost.Restart(host);
         ShellScene.Load(host);
 
-        Assert.Equal(["app_first_open", "app_open"], ReportQueue.Names);
-        Assert.All(ReportQueue.Entries, e => Assert.Equal(ShellScene.SceneVersion, e.data["version"]));
+        Assert.Equal(["app_first_open", "app_open"], [.. first.Select(e => e.eventName), .. ReportQueue.Names]);
+        Assert.All([.. first, .. ReportQueue.Entries], e => Assert.Equal(ShellScene.SceneVersion, e.data["version"]));
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class CheckVersionTests : IClassFixture<RunContentServer>, IDispos
 {
     private readonly RunContentServer server;
     // No user id is stored, so the shell's sender leaves every event in the queue.
-    private readonly HeadlessHost host = LauncherTestHost.CreateFreshInstall();
+    private readonly HeadlessHost host = LauncherTestHost.Create();
     private readonly Workflow workflow = new();
     private readonly NextTask next;
     private readonly GameManager shell;
@@ -26,6 +26,7 @@ public sealed class CheckVersionTests : IClassFixture<RunContentServer>, IDispos
     public CheckVersionTests(RunContentServer server)
     {
         this.server = server;
+        TestSettings.InstallIntoCurrentHost(d => d.ContentServerBaseUrl = server.BaseUrl);
         server.Reset();
         LauncherTestHost.DeleteAssetRoots();
 
@@ -80,8 +81,8 @@ public sealed class CheckVersionTests : IClassFixture<RunContentServer>, IDispos
 
     public void Dispose()
     {
-        host.Dispose();
         LauncherTestHost.DeleteAssetRoots();
+        host.Dispose();
     }
 
     [Theory]

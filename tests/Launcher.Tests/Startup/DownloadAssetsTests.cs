@@ -17,7 +17,7 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
     private const string Manifest = DownloadManifest.FileName;
 
     private readonly DownloadServer server;
-    private readonly HeadlessHost host = LauncherTestHost.CreateFreshInstall();
+    private HeadlessHost host = LauncherTestHost.Create();
     private readonly Workflow workflow = new();
     private readonly DownloadAssets task;
     private readonly NextTask next;
@@ -27,6 +27,7 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
     {
         this.server = server;
         server.Reset();
+        TestSettings.InstallIntoCurrentHost(d => d.ContentServerBaseUrl = server.BaseUrl);
         LauncherTestHost.DeleteAssetRoots();
         ShellScene.LoadWithoutStartUp(host);
         ReportQueue.Entries.Clear();
@@ -53,8 +54,8 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
 
     public void Dispose()
     {
-        host.Dispose();
         LauncherTestHost.DeleteAssetRoots();
+        host.Dispose();
     }
 
     [Theory]
@@ -240,21 +241,21 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         host.StepUntilReal(() => File.Exists(journal) && File.ReadAllLines(journal).Length == 2);
 
         // The run ends here, as a killed process would: nothing of it runs on.
-        host.Dispose();
+        host = LauncherTestHost.Restart(host);
         server.LetGo("c");
+        TestSettings.InstallIntoCurrentHost(d => d.ContentServerBaseUrl = server.BaseUrl);
         Assert.Equal("scripts.ab|1\na|1\nb|1\nc|1", File.ReadAllText(StoredManifest));
         server.Reset();
         server.Serve(Manifest, Served);
         server.Serve("c", "c2");
-        using var again = LauncherTestHost.Create();
-        ShellScene.LoadWithoutStartUp(again);
+        ShellScene.LoadWithoutStartUp(host);
         var secondFlow = new Workflow();
         var secondNext = new NextTask(secondFlow);
         secondFlow.AddTask(new DownloadAssets(secondFlow, "DownloadAssets", 30));
         secondFlow.AddTask(secondNext);
 
         secondFlow.StartFlow();
-        again.StepUntilReal(() => secondNext.Started);
+        host.StepUntilReal(() => secondNext.Started);
 
         Assert.Equal([Manifest, "c"], server.Requested);
         Assert.Equal(["a2", "b2", "c2"], new[] { "a", "b", "c" }.Select(n => File.ReadAllText(AppConst.PersistentDataPath + n)));

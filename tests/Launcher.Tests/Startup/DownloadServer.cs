@@ -3,13 +3,15 @@ using System.Net;
 using Main;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Launcher.Tests.Startup;
 
 /// <summary>
-/// A content server on the run's loopback port for the download tests: it serves files from
+/// A content server on a loopback port of its own (<see cref="BaseUrl"/>) for the download tests: it serves files from
 /// memory under the launcher's assets path, counts the transfers that run at once, and on demand
 /// holds a file until it is let go, stalls one after its first bytes, or cuts one off mid-body.
 /// </summary>
@@ -41,12 +43,16 @@ public sealed class DownloadServer : IAsyncLifetime
     public async Task InitializeAsync()
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(o => o.Listen(IPAddress.Loopback, TestSettings.ContentServerPort));
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(o => o.Listen(IPAddress.Loopback, 0));
         builder.Services.AddRoutingCore();
         app = builder.Build();
         app.Run(ServeAsync);
         await app.StartAsync();
+        BaseUrl = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single().TrimEnd('/');
     }
+
+    /// <summary>The server's address without a trailing slash, as the launcher's settings name it.</summary>
+    public string BaseUrl { get; private set; } = "";
 
     public async Task DisposeAsync()
     {

@@ -38,8 +38,8 @@ public sealed class GameCodeTests : IDisposable
     public void Dispose()
     {
         AppDomain.CurrentDomain.SetData(ScriptBundle.AppFailSwitch, null);
-        host.Dispose();
         LauncherTestHost.DeleteAssetRoots();
+        host.Dispose();
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public sealed class GameCodeTests : IDisposable
 
         Assert.Equal("AppFixture", Assert.Single(shell.assembly!)!.GetName().Name);
         Assert.Equal(["App.RegisterSDK"], Logged());
-        Assert.Equal(PrecompiledModules.PrecompiledModuleList.Select(Path.GetFileNameWithoutExtension), host.Code.SupplementedMetadata.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(PrecompiledModules.PrecompiledModuleList.Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal), host.Code.SupplementedMetadata.Keys.Order(StringComparer.Ordinal));
     }
 
     [Theory]

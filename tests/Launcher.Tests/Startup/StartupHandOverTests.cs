@@ -13,7 +13,7 @@ namespace Launcher.Tests.Startup;
 /// </summary>
 public sealed class StartupHandOverTests : IDisposable
 {
-    private readonly HeadlessHost host = LauncherTestHost.CreateFreshInstall();
+    private readonly HeadlessHost host = LauncherTestHost.Create();
     private readonly List<float> published = [];
 
     public StartupHandOverTests()
@@ -25,8 +25,8 @@ public sealed class StartupHandOverTests : IDisposable
     public void Dispose()
     {
         AppDomain.CurrentDomain.SetData(ScriptBundle.AppFailSwitch, null);
-        host.Dispose();
         LauncherTestHost.DeleteAssetRoots();
+        host.Dispose();
     }
 
     [Theory]

@@ -6,23 +6,8 @@ using Tests.Shared;
 
 namespace Tools.Tests.ContentBuilder;
 
-public sealed class BundlesCommandTests : IDisposable
+public sealed class BundlesCommandTests() : BuilderCommandTest(new BundlesCommand())
 {
-    private readonly string root = Directory.CreateTempSubdirectory("bundles-command-").FullName;
-    private readonly StringWriter output = new();
-    private readonly StringWriter error = new();
-
-    private string Source => Path.Combine(root, "source");
-
-    private string Output => Path.Combine(root, "out");
-
-    public void Dispose()
-    {
-        output.Dispose();
-        error.Dispose();
-        Directory.Delete(root, recursive: true);
-    }
-
     [Fact]
     public void Assets_go_into_the_bundles_their_paths_name_and_the_manifest_lists_full_dependencies_in_order()
     {
@@ -36,14 +21,14 @@ public sealed class BundlesCommandTests : IDisposable
             ["bundles.json"] = """{ "dependencies": { "ui_login.ab": ["common.ab"], "common.ab": ["base.ab"], "base.ab": ["ui_login.ab"] } }""",
         });
 
-        Assert.Equal(0, Run("bundles", Source, Output));
+        Assert.Equal(0, Run("bundles", Source, Target));
 
-        Assert.Equal(["assets", "base.ab", "common.ab", "lone.ab", "ui_login.ab"], Directory.GetFiles(Output).Select(Path.GetFileName).Order(StringComparer.Ordinal));
-        var login = BundleArchive.Open(Path.Combine(Output, "ui_login.ab"))!;
+        Assert.Equal(["assets", "base.ab", "common.ab", "lone.ab", "ui_login.ab"], Directory.GetFiles(Target).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        var login = BundleArchive.Open(Path.Combine(Target, "ui_login.ab"))!;
         Assert.Equal(["Assets/UI/Login/panel.png", "Assets/UI/Login/title.txt"], login.AssetNames.Order(StringComparer.Ordinal));
         Assert.Equal(3, login.LoadAsset<Sprite>("Assets/UI/Login/panel.png")!.Width);
-        Assert.NotNull(BundleArchive.Open(Path.Combine(Output, "common.ab"))!.LoadAsset<Font>("Assets/Common/ui.ttf"));
-        var manifest = BundleArchive.Open(Path.Combine(Output, "assets"))!.LoadAsset<BuildManifest>(BuildManifest.AssetName)!;
+        Assert.NotNull(BundleArchive.Open(Path.Combine(Target, "common.ab"))!.LoadAsset<Font>("Assets/Common/ui.ttf"));
+        var manifest = BundleArchive.Open(Path.Combine(Target, "assets"))!.LoadAsset<BuildManifest>(BuildManifest.AssetName)!;
         Assert.Equal(["base.ab", "common.ab"], manifest.GetAllDependencies("ui_login.ab"));
         Assert.Equal(["base.ab", "ui_login.ab"], manifest.GetAllDependencies("common.ab"));
         Assert.Equal(["common.ab", "ui_login.ab"], manifest.GetAllDependencies("base.ab"));
@@ -72,20 +57,52 @@ public sealed class BundlesCommandTests : IDisposable
             ContentSource.Write(Source, files.Split('|').Select(f => f.Split('=', 2)).ToDictionary(f => f[0], f => (object)f[1]));
         }
 
-        Assert.Equal(1, Run("bundles", Source, Output));
+        Assert.Equal(1, Run("bundles", Source, Target));
 
-        Assert.StartsWith("error: ", error.ToString());
-        Assert.Contains(message, error.ToString());
-        Assert.False(Directory.Exists(Output));
+        Assert.StartsWith("error: ", Error.ToString());
+        Assert.Contains(message, Error.ToString());
+        Assert.False(Directory.Exists(Target));
+    }
+
+    public static TheoryData<string, string, string> OutputsOverlappingTheSource => new()
+    {
+        { "source", "source/out", "inside the content source" },
+        { "source/", "source/out", "inside the content source" },
+        { "source", "source/", "inside the content source" },
+        { "source", "source-link/out", "inside the content source" },
+        { "source-link/", "source/out", "inside the content source" },
+        { "source", "source-link", "inside the content source" },
+        { "source", "source-link/Assets/../out/", "inside the content source" },
+        { "source", ".", "lies inside the output folder" },
+        { "source", "parent-link", "lies inside the output folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutputsOverlappingTheSource))]
+    public void An_output_folder_that_is_the_source_lies_inside_it_or_holds_it_is_refused_by_its_resolved_path(string sourceFolder, string outputFolder, string message)
+    {
+        ContentSource.Write(Source, new Dictionary<string, object> { ["Assets/A/x.txt"] = "x" });
+        Directory.CreateSymbolicLink(Path.Combine(Root, "source-link"), Source);
+        Directory.CreateSymbolicLink(Path.Combine(Root, "parent-link"), Root);
+        var before = Directory.GetFileSystemEntries(Source, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList();
+
+        Assert.Equal(1, Run("bundles", Path.Combine(Root, sourceFolder), Path.Combine(Root, outputFolder)));
+
+        Assert.Contains(message, Error.ToString());
+        Assert.Equal(before, Directory.GetFileSystemEntries(Source, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal));
     }
 
     [Fact]
-    public void An_output_folder_inside_the_source_is_refused()
+    public void An_output_folder_with_files_no_build_writes_is_left_alone()
     {
         ContentSource.Write(Source, new Dictionary<string, object> { ["Assets/A/x.txt"] = "x" });
+        ContentSource.Write(Target, new Dictionary<string, object> { ["a.ab"] = "old", ["notes/todo.txt"] = "keep me" });
 
-        Assert.Equal(1, Run("bundles", Source, Path.Combine(Source, "out")));
-        Assert.Contains("inside the content source", error.ToString());
+        Assert.Equal(1, Run("bundles", Source, Target));
+
+        Assert.Contains("holds notes, which no content build writes", Error.ToString());
+        Assert.Equal("old", File.ReadAllText(Path.Combine(Target, "a.ab")));
+        Assert.Equal("keep me", File.ReadAllText(Path.Combine(Target, "notes/todo.txt")));
     }
 
     [Theory]
@@ -95,9 +112,8 @@ public sealed class BundlesCommandTests : IDisposable
     public void A_bad_command_line_shows_what_to_type(int exitCode, params string[] arguments)
     {
         Assert.Equal(exitCode, Run(arguments));
-        Assert.StartsWith("error: ", error.ToString());
-        Assert.Contains("bundles", error.ToString());
+        Assert.StartsWith("error: ", Error.ToString());
+        Assert.Contains("bundles", Error.ToString());
     }
 
-    private int Run(params string[] arguments) => new CommandDispatcher([new BundlesCommand()]).Run(arguments, output, error);
 }

@@ -33,6 +33,7 @@ public sealed class CommandLineTests
     [InlineData("--content", "c", "--fail-next", "500")]
     [InlineData("--content", "c", "--fail-next", "1:700")]
     [InlineData("--content", "c", "--drop-next", "0")]
+    [InlineData("--content", "c", "--fail-next", "6000:500", "--drop-next", "6000")]
     [InlineData("--content", "c", "--colour", "red")]
     public void A_bad_command_line_says_what_is_wrong(params string[] args)
     {

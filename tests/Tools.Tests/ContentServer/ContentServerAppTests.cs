@@ -31,11 +31,13 @@ public sealed class ContentServerAppTests(ContentServerFixture fixture) : IClass
     {
         Assert.StartsWith("http://127.0.0.1:", Server.BaseUrl, StringComparison.Ordinal);
         Assert.Equal(ContentServerFixture.FileText, await Client.GetStringAsync(Server.AssetsUrl + "sub/a%20b.ab"));
+        Assert.Equal(ContentServerFixture.FileText, await Client.GetStringAsync(Server.AssetsUrl + "sub//a%20b.ab"));
+        Assert.Equal(ContentServerFixture.FileText, await Client.GetStringAsync(Server.AssetsUrl + "inside-link.ab"));
 
-        foreach (var path in new[] { "sub", "sub/", "", "missing.ab", "sub/missing.ab" })
+        foreach (var url in new[] { "sub", "sub/", "", "missing.ab", "sub/missing.ab" }.Select(path => Server.AssetsUrl + path).Append(Server.AssetsUrl.TrimEnd('/')))
         {
-            using var response = await Client.GetAsync(Server.AssetsUrl + path);
-            Assert.True(response.StatusCode == HttpStatusCode.NotFound, $"'{path}': {response.StatusCode}");
+            using var response = await Client.GetAsync(url);
+            Assert.True(response.StatusCode == HttpStatusCode.NotFound, $"'{url}': {response.StatusCode}");
         }
     }
 
@@ -45,13 +47,68 @@ public sealed class ContentServerAppTests(ContentServerFixture fixture) : IClass
     [InlineData("..%2f..%2f..%2f..%2fsecret.txt")]
     [InlineData("%2e%2e/%2e%2e/%2e%2e/%2e%2e/secret.txt")]
     [InlineData("sub/..\\..\\..\\..\\..\\secret.txt")]
-    [InlineData("sub//a%20b.ab")]
+    [InlineData("outside-link.txt")]
+    [InlineData("sub/outside-dir/secret.txt")]
     public async Task A_path_that_would_leave_the_content_directory_is_refused(string path)
     {
         var (status, body) = await RawGetAsync(ContentServerApp.AssetsPath + path);
 
         Assert.Contains(status, new[] { 400, 404 });
         Assert.DoesNotContain("secret", body, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task Names_from_a_request_reach_the_console_escaped()
+    {
+        using (await PostFormAsync($"apiKey={LauncherDefaults.ApiKey}&event=" + Uri.EscapeDataString("open\u001b[2J\nevent forged\u202e")))
+        {
+        }
+
+        var output = fixture.Output.ToString();
+        Assert.Contains("event open\\u001b[2J\\u000aevent forged\\u202e uid=", output, StringComparison.Ordinal);
+        Assert.DoesNotContain('\u001b', output);
+    }
+
+    [Fact]
+    public async Task A_form_beyond_the_readers_limits_is_refused_with_the_reason()
+    {
+        var form = $"apiKey={LauncherDefaults.ApiKey}&event=big&" + string.Join('&', Enumerable.Range(0, 2000).Select(i => $"f{i}=x"));
+
+        using var response = await PostFormAsync(form);
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Contains("limit", await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        Assert.False(File.Exists(fixture.EventsFile));
+    }
+
+    [Fact]
+    public async Task An_events_file_that_cannot_be_written_gives_a_500_that_says_why()
+    {
+        var output = new StringWriter();
+        // A folder where the events file should be cannot be appended to.
+        await using var server = await ContentServerApp.StartAsync(new ContentServerOptions { ContentDirectory = fixture.ContentDirectory, EventsFile = fixture.ContentDirectory }, output);
+
+        using var response = await Client.PostAsync(server.EventReportUrl, new StringContent($"apiKey={LauncherDefaults.ApiKey}&event=app_open", Encoding.UTF8, "application/x-www-form-urlencoded"));
+
+        Assert.Equal(HttpStatusCode.InternalServerError, response.StatusCode);
+        var reason = await response.Content.ReadAsStringAsync();
+        Assert.Contains(fixture.ContentDirectory, reason, StringComparison.Ordinal);
+        Assert.Contains(reason.Split(": ", 2)[1], output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task The_fault_queue_is_bounded_and_says_so_when_full()
+    {
+        using (var full = await Client.PostAsync(Server.BaseUrl + $"_control/fault?status=500&path=/nowhere&count={FaultQueue.Capacity}", null))
+        {
+            Assert.Equal(HttpStatusCode.OK, full.StatusCode);
+        }
+
+        using var more = await Client.PostAsync(Server.BaseUrl + "_control/fault?status=500", null);
+
+        Assert.Equal(HttpStatusCode.Conflict, more.StatusCode);
+        Assert.Contains("at most", await more.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        Assert.Equal(FaultQueue.Capacity, Server.Faults.Count);
     }
 
     [Theory]
@@ -144,6 +201,7 @@ public sealed class ContentServerAppTests(ContentServerFixture fixture) : IClass
     [InlineData("?status=99")]
     [InlineData("?status=500&count=0")]
     [InlineData("?delayMs=soon")]
+    [InlineData("?status=500&count=1000000")]
     public async Task A_malformed_fault_is_refused(string query)
     {
         using var response = await Client.PostAsync(Server.BaseUrl + "_control/fault" + query, null);

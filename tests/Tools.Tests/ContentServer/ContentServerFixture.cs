@@ -24,6 +24,9 @@ public sealed class ContentServerFixture : IAsyncLifetime
         Directory.CreateDirectory(Path.Combine(ContentDirectory, "sub"));
         File.WriteAllText(Path.Combine(ContentDirectory, "sub", "a b.ab"), FileText);
         File.WriteAllText(Path.Combine(Scratch, "secret.txt"), "secret");
+        File.CreateSymbolicLink(Path.Combine(ContentDirectory, "inside-link.ab"), Path.Combine("sub", "a b.ab"));
+        File.CreateSymbolicLink(Path.Combine(ContentDirectory, "outside-link.txt"), Path.Combine(Scratch, "secret.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(ContentDirectory, "sub", "outside-dir"), Path.Combine("..", ".."));
         Server = await ContentServerApp.StartAsync(new ContentServerOptions { ContentDirectory = ContentDirectory, EventsFile = EventsFile }, Output);
     }
 

@@ -1,10 +1,12 @@
+using ContentBuilder.Build;
 using Main.Manager;
 
 namespace ContentBuilder.Bundles;
 
 /// <summary>
-/// A content source folder read as bundles: every file but the root "bundles.json" is an asset whose
-/// path is its path under the folder, and it goes into the bundle that the launcher derives from that path.
+/// A content source folder read as bundles: every file but the root's "bundles.json" and
+/// "version.json" is an asset whose path is its path under the folder, and it goes into the bundle
+/// that the launcher derives from that path.
 /// </summary>
 public sealed class BundleSource
 {
@@ -19,6 +21,9 @@ public sealed class BundleSource
 
     public IReadOnlyDictionary<string, IReadOnlyList<string>> DirectDependencies { get; }
 
+    /// <summary>The files at the source's root that describe the content rather than being part of it.</summary>
+    public static IReadOnlyList<string> ReservedFiles { get; } = [BundleDeclarations.FileName, ContentBuild.VersionSourceFileName];
+
     public static BundleSource Read(string folder)
     {
         if (!Directory.Exists(folder))
@@ -26,11 +31,18 @@ public sealed class BundleSource
             throw new ContentBuildException($"The content source folder {folder} does not exist; name a folder that holds the assets to bundle.");
         }
 
-        var declarationsFile = Path.GetFullPath(Path.Combine(folder, BundleDeclarations.FileName));
-        var bundles = Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
-            .Where(file => Path.GetFullPath(file) != declarationsFile)
-            .Select(file => new SourceAsset(Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/'), file, SourceAsset.KindOf(file)))
+        var reserved = ReservedFiles.Select(name => Path.GetFullPath(Path.Combine(folder, name))).ToHashSet(StringComparer.Ordinal);
+        var assets = Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
+            .Where(file => !reserved.Contains(Path.GetFullPath(file)))
+            .Select(file => SourceAsset.Of(Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/'), file))
             .OrderBy(asset => asset.Name, StringComparer.Ordinal)
+            .ToList();
+        if (assets.FirstOrDefault(asset => AssetManager.GetAssetBundleName(asset.Name).IndexOfAny(DownloadManifest.ForbiddenInNames) >= 0) is { } unfit)
+        {
+            throw new ContentBuildException($"{Escaped(unfit.FilePath)} would go into the bundle \"{Escaped(AssetManager.GetAssetBundleName(unfit.Name))}\", a name the download manifest cannot carry: it drops spaces and splits at \"|\" and line breaks. Rename its folders without them.");
+        }
+
+        var bundles = assets
             .GroupBy(asset => AssetManager.GetAssetBundleName(asset.Name), StringComparer.Ordinal)
             .ToDictionary(g => g.Key, g => (IReadOnlyList<SourceAsset>)[.. g], StringComparer.Ordinal);
         if (bundles.Count == 0)
@@ -54,4 +66,6 @@ public sealed class BundleSource
 
         return new BundleSource(bundles, dependencies);
     }
+
+    private static string Escaped(string text) => text.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
 }

@@ -9,7 +9,7 @@ public sealed class BundlesCommand : ICommand
 
     public string Usage => "<source-folder> <output-folder>";
 
-    public string Summary => "groups the source's assets into bundles, with the dependencies of its bundles.json, and writes the manifest bundle beside them";
+    public string Summary => "groups the source's assets into bundles, with the dependencies of its bundles.json, and writes the manifest bundle beside them; the output folder is replaced whole";
 
     public void Run(IReadOnlyList<string> arguments, TextWriter output)
     {
@@ -18,9 +18,6 @@ public sealed class BundlesCommand : ICommand
             throw new ContentBuildException($"bundles takes two arguments: {Usage}.");
         }
 
-        foreach (var line in BundleBuild.Run(arguments[0], arguments[1]))
-        {
-            output.WriteLine(line);
-        }
+        BundleBuild.Run(arguments[0], arguments[1], output);
     }
 }

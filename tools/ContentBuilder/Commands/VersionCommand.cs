@@ -3,8 +3,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Engine.Files;
-using Main.Cryptography;
+using ContentBuilder.Build;
 using Main.Startup;
 
 namespace ContentBuilder.Commands;
@@ -48,22 +47,7 @@ public sealed class VersionCommand : ICommand
 
     private static void Write(string target, string json, TextWriter output)
     {
-        long version;
-        try
-        {
-            version = VersionNumber.FromJson(json);
-        }
-        catch (FormatException e)
-        {
-            throw new ContentBuildException($"{e.Message} The launcher would read no version from such a file, so none was written; give an \"AppVersion\" of whole numbers separated by dots and an integer \"ResVersion\".", e);
-        }
-
-        if (version == VersionNumber.None)
-        {
-            throw new ContentBuildException($"The version adds up to {VersionNumber.None}, which the launcher takes for \"no version\"; no file was written. Raise \"AppVersion\" or \"ResVersion\".");
-        }
-
-        AtomicFile.WriteAllBytes(target, AESEncrypt.Encrypt(Encoding.UTF8.GetBytes(json)));
+        var version = VersionFile.Write(target, json);
         output.WriteLine($"wrote {target}: version {VersionNumber.Display(version)}");
     }
 

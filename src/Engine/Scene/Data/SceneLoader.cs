@@ -47,12 +47,12 @@ internal sealed class SceneLoader(Scene scene)
         {
             if (objectData.Transform is not null)
             {
-                SetFields(sceneObject.Transform, objectData.Transform);
+                SetFields(sceneObject, sceneObject.Transform, objectData.Transform);
             }
 
             foreach (var (componentData, component) in components)
             {
-                SetFields(component, componentData);
+                SetFields(sceneObject, component, componentData);
                 component.Enabled = componentData.Enabled;
             }
         }
@@ -78,12 +78,14 @@ internal sealed class SceneLoader(Scene scene)
         : componentsById.TryGetValue(id, out var component) ? component.Object
         : throw new InvalidDataException($"The scene data refers to '{id}', which it does not define.");
 
-    private void SetFields(object target, ComponentData data)
+    private void SetFields(SceneObject sceneObject, object target, ComponentData data)
     {
         foreach (var (name, value) in data.Fields)
         {
             var member = FindMember(target.GetType(), name)
-                ?? throw new InvalidDataException($"{target.GetType().Name} has no field or property '{name}' for the scene data to set.");
+                ?? throw new InvalidDataException(
+                    $"The scene data of '{sceneObject.Name}' sets '{name}' on its {target.GetType().Name}, which has no field '{name}' marked [SceneField]; " +
+                    "remove it from the scene data, or mark the field in the code if scene data should set it.");
             try
             {
                 member.Set(target, Convert(value, member.Type));
@@ -150,19 +152,21 @@ internal sealed class SceneLoader(Scene scene)
             ?? throw new InvalidDataException($"The scene data refers to '{id}' as a {type.Name}, but that object has none.");
     }
 
+    // The most derived member of that name decides; one that is not marked, or cannot be written, is refused.
     private static SettableMember? FindMember(Type? type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (; type is not null; type = type.BaseType)
         {
-            if (type.GetField(name, flags) is { IsInitOnly: false } field)
+            MemberInfo? member = (MemberInfo?)type.GetField(name, flags) ?? type.GetProperty(name, flags);
+            if (member is not null)
             {
-                return new SettableMember(field.FieldType, field.SetValue);
-            }
-
-            if (type.GetProperty(name, flags) is { CanWrite: true } property)
-            {
-                return new SettableMember(property.PropertyType, property.SetValue);
+                return !Attribute.IsDefined(member, typeof(SceneFieldAttribute), inherit: true) ? null : member switch
+                {
+                    FieldInfo { IsInitOnly: false } field => new SettableMember(field.FieldType, field.SetValue),
+                    PropertyInfo { CanWrite: true } property => new SettableMember(property.PropertyType, property.SetValue),
+                    _ => null,
+                };
             }
         }
 

@@ -17,7 +17,7 @@ public static class BIReport
     private const string TimeKey = "time";
     private const string AppsflyerIdKey = "appsflyerID";
 
-    private static LinkedList<PendingReport> ReportWaitList { get; } = new();
+    private static LinkedList<PendingReport> ReportWaitList => LauncherState.Current.ReportQueue;
 
     /// <summary>
     /// Queues <paramref name="eventName"/> with <paramref name="dataObj"/> (a new map when absent),

@@ -1,0 +1,11 @@
+namespace DownloadBenchmark;
+
+/// <summary>What one paced start measured, handed from the child process to the benchmark as JSON.</summary>
+public sealed record StartReport(
+    int FramesToMain,
+    int BatchFrames,
+    double BatchMs,
+    double BatchP99FrameMs,
+    double BatchMaxFrameMs,
+    long PeakWorkingSetGrowth,
+    string? Failure);

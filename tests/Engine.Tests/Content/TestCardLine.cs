@@ -1,0 +1,9 @@
+using Engine.UI;
+
+namespace Engine.Tests.Content;
+
+public sealed class TestCardLine
+{
+    public string? Caption;
+    public Font? Font;
+}
