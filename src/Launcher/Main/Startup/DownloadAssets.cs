@@ -32,16 +32,13 @@ public sealed class DownloadAssets : StartupTask
     public DownloadAssets(Workflow workflow, string taskName, int power)
         : base(workflow, taskName, power)
     {
-        LoopDownloadFileNameChannel = Channel.CreateUnbounded<string>();
-        LoopDownloadSemaphore = new SemaphoreSlim(LoopDownloadSemaphoreCount);
-        LoopDownloadCancellationTokenSource = new CancellationTokenSource();
     }
 
-    private Channel<string> LoopDownloadFileNameChannel { get; }
+    private Channel<string> LoopDownloadFileNameChannel { get; } = Channel.CreateUnbounded<string>();
 
-    private SemaphoreSlim LoopDownloadSemaphore { get; }
+    private SemaphoreSlim LoopDownloadSemaphore { get; } = new(LoopDownloadSemaphoreCount);
 
-    private CancellationTokenSource LoopDownloadCancellationTokenSource { get; }
+    private CancellationTokenSource LoopDownloadCancellationTokenSource { get; } = new();
 
     private static GameHost Host => GameHost.CurrentOrThrow;
 
