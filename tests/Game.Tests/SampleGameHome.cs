@@ -50,11 +50,14 @@ public sealed class SampleGameHome : IDisposable
 
     public string StoredLanguage => Host.Preferences.GetString(LanguageCodeKey);
 
-    /// <summary>Hands over to the game and steps frames until its home screen shows localized texts.</summary>
+    /// <summary>
+    /// Hands over to the game and steps frames until its home screen shows localized texts; the game
+    /// loads its assets on pool threads, so the wait is bounded in real time, not in frames.
+    /// </summary>
     public void Start()
     {
         App.Main();
-        Host.StepUntil(() => Host.Scene.Find(LocalizedHomePanel.TitleName)?.GetComponent<Label>() is { Text.Length: > 0 });
+        Host.StepUntilReal(() => Host.Scene.Find(LocalizedHomePanel.TitleName)?.GetComponent<Label>() is { Text.Length: > 0 });
     }
 
     public string TextOf(string name) => Host.Scene.Find(name)!.GetComponent<Label>()!.Text;
