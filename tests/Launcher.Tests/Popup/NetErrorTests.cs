@@ -1,5 +1,6 @@
 using Engine.Hosting;
 using Engine.Scene;
+using Engine.Time;
 using Launcher.Tests.Report;
 using Launcher.Tests.Shell;
 using Main;
