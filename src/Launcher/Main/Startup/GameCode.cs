@@ -85,12 +85,14 @@ internal static class GameCode
         var bundle = await MonoSingleton<AssetManager>.Instance.LoadAssetBundleAsync(ScriptBundleName);
         var names = Shell.assemblyAssetName;
         Shell.assembly = new Assembly?[names.Length];
+
+        // Each read is a trip to a pool thread and back, a frame at worst, so every read starts now
+        // and they share one trip; the metadata images are only registered once the modules are in.
+        var metadataReads = PrecompiledModules.PrecompiledModuleList.Select(module => ReadAsync(bundle, module.Replace("dll", "bytes", StringComparison.Ordinal))).ToList();
         for (var i = 0; i < names.Length; i++)
         {
             // A run that starts meanwhile replaces the list; this slot still goes to the list it began with.
             var modules = Shell.assembly!;
-
-            // Each read is a trip to a pool thread and back, a frame at worst: the image and its signature share one.
             var reads = await Task.WhenAll(ReadAsync(bundle, names[i]), ReadAsync(bundle, names[i] + CodeSignature.AssetSuffix));
             var image = reads[0]?.Bytes.ToArray()
                 ?? throw new InvalidOperationException(bundle is null
@@ -100,7 +102,7 @@ internal static class GameCode
             modules[i] = LoadModule(bundle!, names[i], image);
         }
 
-        await SupplementMetadataAsync(bundle);
+        await SupplementMetadataAsync(metadataReads);
     }
 
     private static async Task<TextAsset?> ReadAsync(BundleArchive? bundle, string assetName) =>
@@ -145,14 +147,9 @@ internal static class GameCode
         }
     }
 
-    /// <summary>
-    /// Registers what the bundle holds of the precompiled modules' metadata, in list order; every
-    /// entry's failure is skipped. The images are read all at once, so they cost one trip to a pool
-    /// thread and back between them.
-    /// </summary>
-    private static async Task SupplementMetadataAsync(BundleArchive? bundle)
+    /// <summary>Registers what the bundle holds of the precompiled modules' metadata, in list order; every entry's failure is skipped.</summary>
+    private static async Task SupplementMetadataAsync(List<Task<TextAsset?>> reads)
     {
-        var reads = PrecompiledModules.PrecompiledModuleList.Select(module => ReadAsync(bundle, module.Replace("dll", "bytes", StringComparison.Ordinal))).ToList();
         foreach (var read in reads)
         {
             try
