@@ -24,19 +24,20 @@ public sealed record DesktopRun(int ExitCode, string Output, string Errors)
     public void AssertSucceeded() => Assert.True(ExitCode == 0, $"Exit code {ExitCode}.{Environment.NewLine}{Output}{Errors}");
 
     /// <summary>
-    /// Runs Desktop.dll from this test's output folder; <paramref name="environment"/> entries with a
-    /// null value are removed. <paramref name="onOutputLine"/> sees each line of standard output as it
-    /// comes, with the app's process id.
+    /// Runs Desktop.dll from <paramref name="appDirectory"/> (by default this test's output folder);
+    /// <paramref name="environment"/> entries with a null value are removed. <paramref name="onOutputLine"/>
+    /// sees each line of standard output as it comes, with the app's process id.
     /// </summary>
-    public static DesktopRun Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, Action<int, string>? onOutputLine = null)
+    public static DesktopRun Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, Action<int, string>? onOutputLine = null, string? appDirectory = null)
     {
+        appDirectory ??= AppContext.BaseDirectory;
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = appDirectory,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Desktop.dll"));
+        start.ArgumentList.Add(Path.Combine(appDirectory, "Desktop.dll"));
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);

@@ -1,0 +1,51 @@
+using System.Security.Cryptography;
+using ContentBuilder.Build;
+using ContentBuilder.Signing;
+
+namespace Desktop.Tests.HotUpdate;
+
+/// <summary>
+/// The built app copied into a folder of its own, with shipped content built into its assets, as an
+/// installation carries it: the content of these tests never reaches the other tests' runs.
+/// </summary>
+internal static class AppInstall
+{
+    public static readonly string GameModule = Path.Combine(AppContext.BaseDirectory, "Game.dll");
+
+    /// <summary>The sample's content source of that name ("shipped" or "server"), as the scripts build it.</summary>
+    public static string SampleContent(string name) => Path.Combine(AppContext.BaseDirectory, "content", name);
+
+    /// <summary>Copies the app into <paramref name="folder"/> and builds <paramref name="shippedSource"/> into its shipped assets.</summary>
+    public static string Create(string folder, string shippedSource)
+    {
+        CopyFolder(AppContext.BaseDirectory, folder);
+        Build(shippedSource, Path.Combine(folder, "StreamingAssets", "assets"));
+        var editorModules = Directory.CreateDirectory(Path.Combine(folder, EditorModule.FolderName)).FullName;
+        File.Copy(GameModule, Path.Combine(editorModules, "Game.dll"));
+        return folder;
+    }
+
+    /// <summary>Builds a whole content version with the sample game's code, signed with the development key.</summary>
+    public static void Build(string source, string output)
+    {
+        using var key = SigningKey.Load(SigningKey.DevelopmentKeyPath);
+        ContentBuild.Run(source, output, GameModule, key, TextWriter.Null);
+    }
+
+    /// <summary>The lines "name|sha256:size" of the files in <paramref name="folder"/>, as its manifest would list them.</summary>
+    public static IReadOnlyList<string> Describe(string folder, IEnumerable<string> names) =>
+        [.. names.Select(name => Path.Combine(folder, name)).Select(file => $"{Path.GetFileName(file)}|{Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(file)))}:{new FileInfo(file).Length}")];
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var directory in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, directory)));
+        }
+
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        }
+    }
+}
