@@ -10,12 +10,21 @@ public static class App
     /// <summary>Called as soon as the module is loaded, while content may still be downloading.</summary>
     public static void RegisterSDK() => GameHost.CurrentOrThrow.Log.Info("Game: SDKs registered.");
 
-    /// <summary>Called when the launcher hands over: logs the player in and shows the home screen.</summary>
+    /// <summary>Called when the launcher hands over: logs the player in and shows the home screen in the player's language.</summary>
     public static void Main()
     {
         // What a game does once its login has answered: from now on the launcher's events go out.
         LocalData.UId = SampleUserId;
         var host = GameHost.CurrentOrThrow;
-        host.Scheduler.Forget(HomeScreen.ShowAsync(host));
+        host.Scheduler.Forget(ShowHomeAsync(host));
+    }
+
+    private static async Task ShowHomeAsync(GameHost host)
+    {
+        var localization = await GameLanguage.LoadConfigAsync();
+        await HomeScreen.ShowAsync(host);
+
+        // Only now, with the home screen's items made and keyed, may the tables fill.
+        GameLanguage.Apply(localization);
     }
 }

@@ -50,6 +50,7 @@ public static class HomeScreen
         caption.Color = Color.White;
         caption.HitTestTarget = false;
 
+        LocalizedHomePanel.Build(host, canvasObject, font);
         host.Log.Info($"Game: home screen shown ({caption.Text}).");
     }
 

@@ -18,7 +18,7 @@ namespace Desktop.Rendering;
 public sealed class UIRenderer : IDisposable
 {
     private readonly Dictionary<Sprite, Texture2D> textures = [];
-    private readonly Dictionary<(EngineFont Font, int Size), Font> fonts = [];
+    private readonly Dictionary<(EngineFont Font, int Size), FontAtlas> fonts = [];
 
     public void Draw(Engine.Scene.Scene scene)
     {
@@ -52,9 +52,9 @@ public sealed class UIRenderer : IDisposable
             Raylib.UnloadTexture(texture);
         }
 
-        foreach (var font in fonts.Values)
+        foreach (var atlas in fonts.Values)
         {
-            Raylib.UnloadFont(font);
+            atlas.Dispose();
         }
 
         textures.Clear();
@@ -82,7 +82,7 @@ public sealed class UIRenderer : IDisposable
         }
 
         var size = MathF.Max(1f, MathF.Round(label.FontSize * scale));
-        var font = label.Font is null ? Raylib.GetFontDefault() : Atlas(label.Font, (int)size);
+        var font = label.Font is null ? Raylib.GetFontDefault() : Atlas(label.Font, (int)size).Covering(label.Text);
         var spacing = label.Font is null ? size / 10f : 0f;
         var measured = Raylib.MeasureTextEx(font, label.Text, size, spacing);
         var column = (int)label.Alignment % 3;
@@ -115,16 +115,15 @@ public sealed class UIRenderer : IDisposable
         return texture;
     }
 
-    private Font Atlas(EngineFont source, int size)
+    private FontAtlas Atlas(EngineFont source, int size)
     {
-        if (!fonts.TryGetValue((source, size), out var font))
+        if (!fonts.TryGetValue((source, size), out var atlas))
         {
-            font = Raylib.LoadFontFromMemory(".ttf", source.Ttf.ToArray(), size, null!, 0);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            fonts[(source, size)] = font;
+            atlas = new FontAtlas(source, size);
+            fonts[(source, size)] = atlas;
         }
 
-        return font;
+        return atlas;
     }
 
     private static Color ToRaylib(EngineColor color) => new(color.R, color.G, color.B, color.A);

@@ -147,12 +147,14 @@ public sealed class CheckVersionTests : IClassFixture<RunContentServer>, IDispos
         server.Faults.Add(new Fault(DelayMs: 3_600_000));
         Write(ShippedFile, VersionFile("1.0.0"));
 
-        // Whole seconds per frame on the manual clock: the 60 s limit passes within about 60 frames.
+        // Once the server holds the request, whole seconds per frame: the 60 s limit passes within about 60 frames.
+        workflow.StartFlow();
+        host.StepUntilReal(() => server.Faults.Count == 0);
         host.FrameDuration = TimeSpan.FromSeconds(1);
-        RunCheck();
+        host.StepUntilReal(() => next.Started);
 
         Assert.Equal(VersionNumber.None, workflow.remoteVersion);
-        Assert.InRange(host.Clock.Elapsed, TimeSpan.FromSeconds(60), TimeSpan.FromSeconds(120));
+        Assert.InRange(host.Clock.Elapsed, TimeSpan.FromSeconds(60), TimeSpan.FromSeconds(90));
     }
 
     [Theory]

@@ -17,7 +17,7 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
     private const string Manifest = DownloadManifest.FileName;
 
     private readonly DownloadServer server;
-    private readonly HeadlessHost host = LauncherTestHost.Create();
+    private HeadlessHost host = LauncherTestHost.Create();
     private readonly Workflow workflow = new();
     private readonly DownloadAssets task;
     private readonly NextTask next;
@@ -76,14 +76,25 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
             server.Serve(Manifest, served, stalls ? DownloadServer.Serving.StallAfterFirstBytes : DownloadServer.Serving.Whole);
         }
 
-        // Whole seconds per frame: a stalled request runs into the 60 s limit within about 60 frames.
-        host.FrameDuration = TimeSpan.FromSeconds(1);
-        RunToEnd();
+        workflow.StartFlow();
+        RunToEndOnceRequested(Manifest);
 
         Assert.Equal(requests, server.Requested);
         Assert.Equal(["App.RegisterSDK"], Logged());
         Assert.Equal("a|1\nb|1", File.ReadAllText(StoredManifest));
         Assert.Equal([100], progress);
+    }
+
+    [Fact]
+    public void Without_a_stored_manifest_the_shipped_one_is_compared_and_not_copied()
+    {
+        Write(AppConst.StreamingAssetsPath + Manifest, "scripts.ab|1\na|1");
+        server.Serve(Manifest, "a|1\nscripts.ab|1");
+
+        RunToEnd();
+
+        Assert.Equal([Manifest], server.Requested);
+        Assert.False(File.Exists(StoredManifest));
     }
 
     [Fact]
@@ -135,13 +146,18 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
     }
 
     [Fact]
-    public void One_changed_file_moves_the_bar_to_80_then_97_while_it_downloads_and_100_when_done()
+    public void One_changed_file_after_the_game_code_moves_the_bar_to_80_then_97_while_it_downloads_and_100_when_done()
     {
         Write(StoredManifest, "scripts.ab|1\na|1");
         server.Serve(Manifest, "scripts.ab|1\na|2");
         server.Serve("a", "new");
+        server.Hold("a");
 
-        RunToEnd();
+        workflow.StartFlow();
+        host.StepUntilReal(() => server.Requested.Contains("a"));
+        Assert.Equal(["App.RegisterSDK"], Logged());
+        server.LetGo("a");
+        host.StepUntilReal(() => next.Started);
 
         Assert.Equal([80, 97, 100], progress.Distinct());
         Assert.Equal("new", File.ReadAllText(AppConst.PersistentDataPath + "a"));
@@ -163,6 +179,12 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
 
         Assert.Equal(8, server.MostAtOnce);
         Assert.All(names, n => Assert.Equal(n, File.ReadAllText(AppConst.PersistentDataPath + n)));
+
+        // Ten names went straight to the workers, twenty waited: (30 - 20) * 80 / 30 at the first test.
+        Assert.Equal(26, progress[0]);
+        Assert.Equal(progress.Order(), progress);
+        Assert.Contains(80, progress);
+        Assert.Equal(100, progress[^1]);
     }
 
     [Theory]
@@ -177,9 +199,8 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         server.Serve("a", new string('n', 100_000), fault);
         server.Serve("b", "bee");
 
-        // Whole seconds per frame: a stalled transfer runs into the 60 s limit within about 60 frames.
-        host.FrameDuration = TimeSpan.FromSeconds(1);
-        RunToEnd();
+        workflow.StartFlow();
+        RunToEndOnceRequested("a");
 
         Assert.Equal("old", File.ReadAllText(AppConst.PersistentDataPath + "a"));
         Assert.Equal(["a", "b", Manifest], Directory.GetFiles(AppConst.PersistentDataPath).Select(Path.GetFileName).Order(StringComparer.Ordinal));
@@ -188,10 +209,12 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
     }
 
     [Fact]
-    public void Rejected_names_make_no_request_write_nothing_outside_and_are_left_out_of_the_stored_manifest()
+    public void Rejected_names_make_no_request_write_nothing_outside_and_are_not_tried_again()
     {
+        const string Served = "\n../outside|1\nsub/|1\nsub/../../x|1\nok|1";
         var outside = Path.GetFullPath(AppConst.PersistentDataPath + "../outside");
-        server.Serve(Manifest, "\n../outside|1\nsub/|1\nsub/../../x|1\nok|1");
+        Write(StoredManifest, "ok|0");
+        server.Serve(Manifest, Served);
         server.Serve("ok", "fine");
 
         RunToEnd();
@@ -199,7 +222,45 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         Assert.Equal([Manifest, "ok"], server.Requested);
         Assert.False(File.Exists(outside));
         Assert.Equal("fine", File.ReadAllText(AppConst.PersistentDataPath + "ok"));
-        Assert.Equal("\nok|1", File.ReadAllText(StoredManifest));
+        Assert.Equal(Served, File.ReadAllText(StoredManifest));
+    }
+
+    [Fact]
+    public void A_start_after_a_run_that_ended_mid_batch_fetches_only_the_files_that_run_did_not_finish()
+    {
+        const string Served = "scripts.ab|1\na|2\nb|2\nc|2";
+        Write(StoredManifest, "scripts.ab|1\na|1\nb|1\nc|1");
+        server.Serve(Manifest, Served);
+        server.Serve("a", "a2");
+        server.Serve("b", "b2");
+        server.Serve("c", "c2");
+        server.Hold("c");
+        var journal = AppConst.PersistentDataPath + "manifest.journal";
+
+        workflow.StartFlow();
+        host.StepUntilReal(() => File.Exists(journal) && File.ReadAllLines(journal).Length == 2);
+
+        // The run ends here, as a killed process would: nothing of it runs on.
+        host = LauncherTestHost.Restart(host);
+        server.LetGo("c");
+        TestSettings.InstallIntoCurrentHost(d => d.ContentServerBaseUrl = server.BaseUrl);
+        Assert.Equal("scripts.ab|1\na|1\nb|1\nc|1", File.ReadAllText(StoredManifest));
+        server.Reset();
+        server.Serve(Manifest, Served);
+        server.Serve("c", "c2");
+        ShellScene.LoadWithoutStartUp(host);
+        var secondFlow = new Workflow();
+        var secondNext = new NextTask(secondFlow);
+        secondFlow.AddTask(new DownloadAssets(secondFlow, "DownloadAssets", 30));
+        secondFlow.AddTask(secondNext);
+
+        secondFlow.StartFlow();
+        host.StepUntilReal(() => secondNext.Started);
+
+        Assert.Equal([Manifest, "c"], server.Requested);
+        Assert.Equal(["a2", "b2", "c2"], new[] { "a", "b", "c" }.Select(n => File.ReadAllText(AppConst.PersistentDataPath + n)));
+        Assert.Equal(Served, File.ReadAllText(StoredManifest));
+        Assert.False(File.Exists(journal));
     }
 
     [Fact]
@@ -274,6 +335,17 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
     }
 
     private List<string> Logged() => [.. host.Logged.Entries.Select(e => e.Message)];
+
+    /// <summary>
+    /// Once the server has <paramref name="name"/> in hand, steps whole seconds per frame, so that
+    /// a stalled request runs into the 60 s limit within about 60 frames.
+    /// </summary>
+    private void RunToEndOnceRequested(string name)
+    {
+        host.StepUntilReal(() => server.Requested.Contains(name) || next.Started);
+        host.FrameDuration = TimeSpan.FromSeconds(1);
+        host.StepUntilReal(() => next.Started, seconds: 30);
+    }
 
     private void RunToEnd()
     {

@@ -46,6 +46,16 @@ public sealed class DownloadManifestTests
     }
 
     [Theory]
+    [InlineData("a|1\nb|1\nc|1", new[] { "b|2" }, "a|1\nc|1\nb|2")]
+    [InlineData("a|1", new[] { "n|1" }, "a|1\nn|1")]
+    [InlineData("a|1\na | 0", new[] { "a|2", "a|3" }, "a|2\na|3")]
+    [InlineData("", new[] { "a|1" }, "\na|1")]
+    public void Journalled_lines_take_the_place_of_their_files_lines(string manifest, string[] journalled, string folded)
+    {
+        Assert.Equal(folded, DownloadManifest.Replacing(manifest, journalled));
+    }
+
+    [Theory]
     [InlineData("a", true)]
     [InlineData("sub/file.ab", true)]
     [InlineData("..a/b..", true)]

@@ -12,8 +12,8 @@ namespace Launcher.Tests.Startup;
 /// <summary>Loading the game code from the script bundle (device) or from the process (editor), and entering it.</summary>
 public sealed class GameCodeTests : IDisposable
 {
-    private readonly HeadlessHost host = LauncherTestHost.Create();
-    private readonly GameManager shell;
+    private HeadlessHost host = LauncherTestHost.Create();
+    private GameManager shell;
 
     public GameCodeTests()
     {
@@ -70,6 +70,24 @@ public sealed class GameCodeTests : IDisposable
         Assert.Equal(modulesBefore, ScriptBundle.LoadedAppModules());
         Assert.Equal([null], shell.assembly!);
         Assert.Empty(host.Logged.Entries);
+    }
+
+    [Fact]
+    public void Without_a_code_signing_key_in_the_settings_no_image_is_trusted()
+    {
+        host.Dispose();
+        host = LauncherTestHost.Create();
+        TestSettings.InstallIntoCurrentHost(d => d.CodeSigningPublicKey = "");
+        shell = ShellScene.LoadWithoutStartUp(host);
+        Ship(ScriptBundle.Signed());
+        var modulesBefore = ScriptBundle.LoadedAppModules();
+
+        var error = Assert.Throws<InvalidOperationException>(() => Run(GameCode.LoadAsync()));
+
+        Assert.Contains("no code-signing public key", error.Message, StringComparison.Ordinal);
+        Assert.Contains("\"codeSigningPublicKey\"", error.Message, StringComparison.Ordinal);
+        Assert.Equal(modulesBefore, ScriptBundle.LoadedAppModules());
+        Assert.DoesNotContain(host.Logged.Entries, e => e.Message.StartsWith("App.", StringComparison.Ordinal));
     }
 
     [Fact]

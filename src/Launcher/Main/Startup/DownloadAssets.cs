@@ -23,6 +23,8 @@ public sealed class DownloadAssets : StartupTask
     private const int QueuedShare = 80;
 
     private readonly HashSet<string> failedAttempts = new(StringComparer.Ordinal);
+    private readonly DownloadJournal journal = new();
+    private Dictionary<string, List<string>> serverLines = [];
 
     /// <summary>Workers that hold a name whose attempt (for the script bundle: and game-code load) has not ended.</summary>
     private int namesHeld;
@@ -30,16 +32,13 @@ public sealed class DownloadAssets : StartupTask
     public DownloadAssets(Workflow workflow, string taskName, int power)
         : base(workflow, taskName, power)
     {
-        LoopDownloadFileNameChannel = Channel.CreateUnbounded<string>();
-        LoopDownloadSemaphore = new SemaphoreSlim(LoopDownloadSemaphoreCount);
-        LoopDownloadCancellationTokenSource = new CancellationTokenSource();
     }
 
-    private Channel<string> LoopDownloadFileNameChannel { get; }
+    private Channel<string> LoopDownloadFileNameChannel { get; } = Channel.CreateUnbounded<string>();
 
-    private SemaphoreSlim LoopDownloadSemaphore { get; }
+    private SemaphoreSlim LoopDownloadSemaphore { get; } = new(LoopDownloadSemaphoreCount);
 
-    private CancellationTokenSource LoopDownloadCancellationTokenSource { get; }
+    private CancellationTokenSource LoopDownloadCancellationTokenSource { get; } = new();
 
     private static GameHost Host => GameHost.CurrentOrThrow;
 
@@ -69,7 +68,7 @@ public sealed class DownloadAssets : StartupTask
             return;
         }
 
-        var localManifest = await ReadLocalManifest();
+        var localManifest = await journal.FoldIntoAsync(await ReadLocalManifest(), text => StoreManifest(() => text));
         var remoteManifest = await FetchText(AppConst.RemoteAssetsPath + DownloadManifest.FileName);
         if (remoteManifest.Length == 0)
         {
@@ -79,7 +78,7 @@ public sealed class DownloadAssets : StartupTask
         }
 
         // Off the main thread: the work grows with the manifests.
-        var differentAssets = await Task.Run(() => DownloadManifest.Compare(localManifest, remoteManifest));
+        (var differentAssets, serverLines) = await Task.Run(() => (DownloadManifest.Compare(localManifest, remoteManifest), DownloadManifest.LinesByName(remoteManifest)));
         if (differentAssets.Count == 0)
         {
             await ExecuteLoadDll();
@@ -99,6 +98,7 @@ public sealed class DownloadAssets : StartupTask
         await RunBatch(differentAssets);
         var failed = failedAttempts.ToHashSet(StringComparer.Ordinal);
         await StoreManifest(() => failed.Count == 0 ? remoteManifest : DownloadManifest.KeepingPrevious(remoteManifest, localManifest, failed));
+        await journal.DeleteAsync();
         workflow.OnTaskFinished(this, false);
     }
 
@@ -158,7 +158,15 @@ public sealed class DownloadAssets : StartupTask
                     // Asked again behind the workers that asked meanwhile.
                 }
 
-                if (!await Attempt(fileName))
+                if (!IsAcceptedName(fileName))
+                {
+                    // Nothing can be fetched for it, now or later: its line is stored as the server has it.
+                }
+                else if (await Attempt(fileName))
+                {
+                    journal.Append(serverLines[fileName]);
+                }
+                else
                 {
                     failedAttempts.Add(fileName);
                 }
@@ -199,11 +207,6 @@ public sealed class DownloadAssets : StartupTask
     /// <summary>One download of <paramref name="fileName"/>; false when it failed, for whatever reason.</summary>
     private static async Task<bool> Attempt(string fileName)
     {
-        if (!IsAcceptedName(fileName))
-        {
-            return false;
-        }
-
         using var request = Host.Web.Download(AppConst.RemoteAssetsPath + fileName, AppConst.PersistentDataPath + fileName, inactivityLimit: InactivityLimit);
         await request;
         if (!request.IsSuccess)

@@ -63,6 +63,35 @@ public static class DownloadManifest
         return string.Join(LineSeparator, kept);
     }
 
+    /// <summary>
+    /// <paramref name="manifest"/> with every line of a file that <paramref name="lines"/> name left
+    /// out, followed by <paramref name="lines"/>.
+    /// </summary>
+    public static string Replacing(string manifest, IReadOnlyList<string> lines)
+    {
+        var replaced = lines.Select(line => NameOf(WithoutSpaces(line))).ToHashSet(StringComparer.Ordinal);
+        var kept = manifest.Split(LineSeparator).Where(line => !replaced.Contains(NameOf(WithoutSpaces(line))));
+        return string.Join(LineSeparator, kept.Concat(lines));
+    }
+
+    /// <summary>The lines of <paramref name="manifest"/> by file name, each as written.</summary>
+    public static Dictionary<string, List<string>> LinesByName(string manifest)
+    {
+        var lines = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        foreach (var line in manifest.Split(LineSeparator))
+        {
+            var name = NameOf(WithoutSpaces(line));
+            if (!lines.TryGetValue(name, out var named))
+            {
+                lines[name] = named = [];
+            }
+
+            named.Add(line);
+        }
+
+        return lines;
+    }
+
     /// <summary>The text before the first "|", or the whole line.</summary>
     public static string NameOf(string line)
     {

@@ -1,0 +1,92 @@
+using System.Text;
+
+namespace Main.Startup;
+
+/// <summary>
+/// The manifest lines of the files that the running batch has fetched so far, appended as each
+/// download ends, so that a start after a run that ended mid-batch (killed, crashed, powered off)
+/// takes those files as current and fetches only the rest. A start folds a journal that it finds
+/// into the stored manifest before it downloads anything, so a journal never outlives the files it
+/// vouches for. Only whole lines count: a line cut short by the end of a run is not one.
+/// </summary>
+internal sealed class DownloadJournal
+{
+    public const string FileName = "manifest.journal";
+
+    private const char LineSeparator = '\n';
+
+    private readonly string path = AppConst.PersistentDataPath + FileName;
+    private readonly UTF8Encoding utf8 = new(false);
+    private Task appending = Task.CompletedTask;
+
+    /// <summary>
+    /// <paramref name="manifest"/> with the lines of every journalled file in place of its own;
+    /// when there was a journal, that text is stored as the manifest and the journal removed.
+    /// Runs off the main thread.
+    /// </summary>
+    /// <exception cref="IOException">The journal, or the manifest that takes it in, cannot be read or written; the message says what to do.</exception>
+    public async Task<string> FoldIntoAsync(string manifest, Func<string, Task> storeManifest)
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return manifest;
+            }
+
+            text = await Task.Run(() => File.ReadAllText(path, utf8));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The download journal {path} cannot be read, so the content cannot be checked: {e.Message} Check that the app's data directory may be read; deleting the file makes the next start fetch again what the interrupted update had fetched.", e);
+        }
+
+        var folded = await Task.Run(() => DownloadManifest.Replacing(manifest, WholeLines(text)));
+        await storeManifest(folded);
+        await DeleteAsync();
+        return folded;
+    }
+
+    /// <summary>Notes <paramref name="lines"/> after the files they describe are in place. Appends run in order, off the main thread.</summary>
+    public void Append(IReadOnlyList<string> lines)
+    {
+        var text = string.Concat(lines.Select(line => line + LineSeparator));
+        appending = appending.ContinueWith(_ => AppendNow(text), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>Completes once every note made so far is written (or has failed).</summary>
+    public Task Drained => appending;
+
+    /// <exception cref="IOException">The journal cannot be removed; the message says what to do.</exception>
+    public async Task DeleteAsync()
+    {
+        await Drained;
+        try
+        {
+            await Task.Run(() => File.Delete(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The download journal {path} cannot be removed: {e.Message} Check that the app's data directory may be written.", e);
+        }
+    }
+
+    private static IReadOnlyList<string> WholeLines(string text)
+    {
+        var lines = text.Split(LineSeparator);
+        return lines[..^1];
+    }
+
+    private void AppendNow(string text)
+    {
+        try
+        {
+            File.AppendAllText(path, text, utf8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A note that cannot be written only means that an interrupted run fetches that file again.
+        }
+    }
+}
