@@ -13,7 +13,7 @@ internal static class AppInstall
     public static readonly string GameModule = Path.Combine(AppContext.BaseDirectory, "Game.dll");
 
     /// <summary>The sample's content source of that name ("shipped" or "server"), as the scripts build it.</summary>
-    public static string SampleContent(string name) => Path.Combine(AppContext.BaseDirectory, "SampleContent", name);
+    public static string SampleContent(string name) => Path.Combine(AppContext.BaseDirectory, "content", name);
 
     /// <summary>Copies the app into <paramref name="folder"/> and builds <paramref name="shippedSource"/> into its shipped assets.</summary>
     public static string Create(string folder, string shippedSource)

@@ -1,6 +1,5 @@
-using ContentBuilder.Build;
-using ContentBuilder.Signing;
 using ContentServer;
+using Desktop.Tests.HotUpdate;
 using Engine.Hosting;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -31,12 +30,9 @@ public sealed class HomeScreenWindowTests : IDisposable
     [Fact]
     public async Task The_home_screen_shows_the_stored_language_in_its_texts_and_banner()
     {
-        Assert.True(TestDisplay.IsAvailable, "The window tests need a display; run them under a virtual one: xvfb-run -a dotnet test");
+        DesktopRun.RequireDisplay();
         var content = Path.Combine(workDirectory, "server-assets");
-        using (var key = SigningKey.Load(SigningKey.DevelopmentKeyPath))
-        {
-            ContentBuild.Run(Path.Combine(AppContext.BaseDirectory, "SampleContent", "server"), content, Path.Combine(AppContext.BaseDirectory, "Game.dll"), key, TextWriter.Null);
-        }
+        AppInstall.Build(AppInstall.SampleContent("server"), content);
 
         await using var server = await ContentServerApp.StartAsync(new ContentServerOptions { ContentDirectory = content, EventsFile = Path.Combine(workDirectory, "events.jsonl") }, TextWriter.Null);
         var settings = LoopbackSettings.Write(workDirectory, server.BaseUrl);
