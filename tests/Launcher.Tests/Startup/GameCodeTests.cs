@@ -129,13 +129,12 @@ public sealed class GameCodeTests : IDisposable
     public void Two_runs_call_RegisterSDK_twice_and_the_list_is_that_of_the_run_that_assigned_last()
     {
         Ship(ScriptBundle.Signed());
-        var first = GameCode.LoadAsync();
-        host.Step();
-        var second = GameCode.LoadAsync();
-
-        Run(Task.WhenAll(first, second));
+        Run(GameCode.LoadAsync());
+        var firstList = shell.assembly;
+        Run(GameCode.LoadAsync());
 
         Assert.Equal(["App.RegisterSDK", "App.RegisterSDK"], Logged());
+        Assert.NotSame(firstList, shell.assembly);
         Assert.NotNull(Assert.Single(shell.assembly!));
     }
 

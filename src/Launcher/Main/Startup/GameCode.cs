@@ -83,33 +83,37 @@ internal static class GameCode
 
     private static async Task LoadFromScriptBundleAsync()
     {
-        _ = Shell;
         var bundle = await MonoSingleton<AssetManager>.Instance.LoadAssetBundleAsync(ScriptBundleName);
         var names = Shell.assemblyAssetName;
         Shell.assembly = new Assembly?[names.Length];
+
+        // Each read is a trip to a pool thread and back, a frame at worst, so every read starts now
+        // and they share one trip; the metadata images are only registered once the modules are in.
+        var metadataReads = PrecompiledModules.PrecompiledModuleList.Select(module => ReadAsync(bundle, module.Replace("dll", "bytes", StringComparison.Ordinal))).ToList();
         for (var i = 0; i < names.Length; i++)
         {
             // A run that starts meanwhile replaces the list; this slot still goes to the list it began with.
             var modules = Shell.assembly!;
-            var image = await ReadAsync(bundle, names[i])
+            var reads = await Task.WhenAll(ReadAsync(bundle, names[i]), ReadAsync(bundle, names[i] + CodeSignature.AssetSuffix));
+            var image = reads[0]?.Bytes.ToArray()
                 ?? throw new InvalidOperationException(bundle is null
                     ? $"The game code cannot be loaded: the script bundle {ScriptBundleName} could not be opened from {AppConst.PersistentDataPath} or {AppConst.StreamingAssetsPath}. Reinstall the app or let it download its content again."
                     : $"The game code cannot be loaded: the script bundle {bundle.Path} holds no text asset \"{names[i]}\". Rebuild the content with the content builder.");
-            await VerifyAsync(bundle!, names[i], image);
+            await VerifyAsync(bundle!, names[i], image, reads[1]?.Bytes);
             modules[i] = LoadModule(bundle!, names[i], image);
         }
 
-        await SupplementMetadataAsync(bundle);
+        await SupplementMetadataAsync(metadataReads);
     }
 
-    private static async Task<byte[]?> ReadAsync(BundleArchive? bundle, string assetName) =>
-        bundle is null ? null : (await bundle.LoadAssetAsync<TextAsset>(assetName))?.Bytes.ToArray();
+    private static async Task<TextAsset?> ReadAsync(BundleArchive? bundle, string assetName) =>
+        bundle is null ? null : await bundle.LoadAssetAsync<TextAsset>(assetName);
 
     /// <summary>
     /// Refuses an image whose digest is not the trusted one: that of an image whose signature in the
     /// bundle verifies with the settings' key. Hashing and verifying run off the main thread.
     /// </summary>
-    private static async Task VerifyAsync(BundleArchive bundle, string assetName, byte[] image)
+    private static async Task VerifyAsync(BundleArchive bundle, string assetName, byte[] image, ReadOnlyMemory<byte>? signature)
     {
         var key = BuildSettings.Current.CodeSigningPublicKey;
         if (key.Length == 0)
@@ -117,10 +121,12 @@ internal static class GameCode
             throw Refused(bundle, assetName, "the settings carry no code-signing public key, so no downloaded code is trusted. Set \"codeSigningPublicKey\" to the public key of the pair that signs the content");
         }
 
-        var signatureName = assetName + CodeSignature.AssetSuffix;
-        var signature = await ReadAsync(bundle, signatureName)
-            ?? throw Refused(bundle, assetName, $"the bundle holds no signature \"{signatureName}\" for it. Rebuild the content with the content builder, which signs every module image");
-        var trusted = await Task.Run(() => CodeSignature.TrustedDigest(image, signature, key) == CodeSignature.Digest(image));
+        if (signature is not { } signed)
+        {
+            throw Refused(bundle, assetName, $"the bundle holds no signature \"{assetName + CodeSignature.AssetSuffix}\" for it. Rebuild the content with the content builder, which signs every module image");
+        }
+
+        var trusted = await Task.Run(() => CodeSignature.TrustedDigest(image, signed.Span, key) == CodeSignature.Digest(image));
         if (!trusted)
         {
             throw Refused(bundle, assetName, "its signature does not verify with the settings' code-signing key: the image was changed after it was signed, or signed with another key. Download the content again from the content server, or rebuild it signed with the key that matches \"codeSigningPublicKey\"");
@@ -142,17 +148,17 @@ internal static class GameCode
         }
     }
 
-    /// <summary>Registers what the bundle holds of the precompiled modules' metadata; every entry's failure is skipped.</summary>
-    private static async Task SupplementMetadataAsync(BundleArchive? bundle)
+    /// <summary>Registers what the bundle holds of the precompiled modules' metadata, in list order; every entry's failure is skipped.</summary>
+    private static async Task SupplementMetadataAsync(List<Task<TextAsset?>> reads)
     {
-        foreach (var module in PrecompiledModules.PrecompiledModuleList)
+        foreach (var read in reads)
         {
             try
             {
-                if (await ReadAsync(bundle, module.Replace("dll", "bytes", StringComparison.Ordinal)) is { } image)
+                if (await read is { } image)
                 {
                     // The result code is informational: a module without metadata still runs here.
-                    _ = Code.SupplementAotMetadata(image, MetadataMode.Superset);
+                    _ = Code.SupplementAotMetadata(image.Bytes.Span, MetadataMode.Superset);
                 }
             }
             catch (Exception)
