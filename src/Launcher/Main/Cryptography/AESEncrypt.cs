@@ -11,9 +11,6 @@ namespace Main.Cryptography;
 /// </summary>
 public static class AESEncrypt
 {
-    private static readonly byte[] key = [.. BuildSettings.Current.AesKey];
-    private static readonly byte[] iv = [.. BuildSettings.Current.AesIv];
-
     public static byte[] Encrypt(byte[] originalValue)
     {
         ArgumentNullException.ThrowIfNull(originalValue);
@@ -38,11 +35,13 @@ public static class AESEncrypt
         return Run(transform, encryptedValue);
     }
 
+    // The key and IV of the running host's settings (the process's without a host), which stay fixed once read.
     private static Aes NewCipher()
     {
+        var settings = BuildSettings.Current;
         var aes = Aes.Create();
-        aes.Key = key;
-        aes.IV = iv;
+        aes.Key = [.. settings.AesKey];
+        aes.IV = [.. settings.AesIv];
         return aes;
     }
 
