@@ -1,5 +1,6 @@
 using Engine.Hosting;
 using Engine.Logging;
+using Engine.Time;
 
 namespace DownloadBenchmark;
 

@@ -3,6 +3,7 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Scene.Data;
 using Main;
+using Main.Settings;
 using Main.Startup;
 
 namespace DownloadBenchmark;

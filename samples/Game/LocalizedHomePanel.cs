@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Content;
 using Engine.Hosting;
 using Engine.Scene;
 using Engine.UI;

@@ -1,5 +1,6 @@
 using Engine.Scene.Data;
 using Main;
+using Main.Settings;
 using Raylib_cs;
 
 namespace Desktop;

@@ -4,6 +4,7 @@ using Desktop.Rendering;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Network;
+using Engine.Time;
 using Engine.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;

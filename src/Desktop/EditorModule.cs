@@ -1,5 +1,6 @@
 using Engine.Hosting;
 using Main;
+using Main.Settings;
 
 namespace Desktop;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Content;
 using Engine.Hosting;
 using Engine.UI;
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using ContentServer;
 using Engine.Hosting;
 using Main;
+using Main.Settings;
 
 namespace Desktop.Tests;
 

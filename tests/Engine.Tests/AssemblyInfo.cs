@@ -1,2 +1,2 @@
-// Hosts make themselves the current host; tests that run at once would trample each other's.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: each host is the current one only of its own test's flow of execution.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -1,4 +1,5 @@
 using ContentBuilder.Bundles;
+using Engine.Content;
 using Engine.Hosting;
 using Engine.Preferences;
 using Engine.UI;
@@ -71,7 +72,7 @@ public sealed class SampleGameHome : IDisposable
 
     private void Await(Task task)
     {
-        Host.StepUntilCompleted(task);
+        Host.StepUntilReal(() => task.IsCompleted);
         task.GetAwaiter().GetResult();
     }
 

@@ -1,2 +1,3 @@
-// Hosts make themselves the current host; tests that run at once would trample each other's.
+// One test at a time: the shell (GameManager.Instance) and the managers (MonoSingleton instances)
+// are one per process, as the launcher defines them, so two tests' shells would trample each other.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

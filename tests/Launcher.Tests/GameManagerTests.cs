@@ -1,9 +1,9 @@
-using System.Diagnostics;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Scene.Data;
 using Launcher.Tests.Shell;
 using Main;
+using Main.Settings;
 
 namespace Launcher.Tests;
 
@@ -57,13 +57,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(host.Loop.Description.Contains("TaskScheduler.PerFrameStart"));
 
         // The clock stands still, so only the stop from the worker thread can end the splash.
-        var waited = Stopwatch.StartNew();
-        while (!host.IsSceneLoaded && waited.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            host.Step();
-        }
-
-        Assert.True(host.IsSceneLoaded, "The splash was never stopped.");
+        host.StepUntilReal(() => host.IsSceneLoaded);
         Assert.NotNull(GameManager.Instance);
         var resumed = host.Scheduler.NextFrame();
         host.Step();

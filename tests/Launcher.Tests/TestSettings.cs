@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Main;
+using Main.Settings;
 
 namespace Launcher.Tests;
 

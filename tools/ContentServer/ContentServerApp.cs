@@ -17,9 +17,9 @@ namespace ContentServer;
 /// </summary>
 public sealed class ContentServerApp : IAsyncDisposable
 {
-    public const string AssetsPath = AppConstStore.RemoteAssetsDirectory;
+    public const string AssetsPath = ContentContract.RemoteAssetsDirectory;
 
-    public const string EventReportPath = AppConst.EventReportPath;
+    public const string EventReportPath = ContentContract.EventReportPath;
 
     private readonly WebApplication app;
     private readonly ContentFileProvider files;

@@ -1,4 +1,5 @@
 using Main;
+using Main.Settings;
 
 namespace ContentServer;
 

@@ -1,5 +1,6 @@
+using Engine.Content;
 using Raylib_cs;
-using EngineFont = Engine.UI.Font;
+using EngineFont = Engine.Content.Font;
 using Font = Raylib_cs.Font;
 
 namespace Desktop.Rendering;

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Engine.Content;
+using Engine.Scene;
 using Engine.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using EngineColor = Engine.UI.Color;
-using EngineFont = Engine.UI.Font;
+using EngineFont = Engine.Content.Font;
 using Font = Raylib_cs.Font;
 using Image = Engine.UI.Image;
 using Rectangle = Raylib_cs.Rectangle;
@@ -20,7 +22,7 @@ public sealed class UIRenderer : IDisposable
     private readonly Dictionary<Sprite, Texture2D> textures = [];
     private readonly Dictionary<(EngineFont Font, int Size), FontAtlas> fonts = [];
 
-    public void Draw(Engine.Scene.Scene scene)
+    public void Draw(SceneGraph scene)
     {
         var screenHeight = Raylib.GetScreenHeight();
         foreach (var graphic in UITree.Graphics(scene))

@@ -1,5 +1,5 @@
 using Engine.Logging;
-using Engine.Loop;
+using Engine.Time;
 
 namespace Engine.Animation;
 

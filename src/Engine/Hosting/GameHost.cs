@@ -5,8 +5,10 @@ using Engine.Logging;
 using Engine.Loop;
 using Engine.Messaging;
 using Engine.Preferences;
+using Engine.Scene;
 using Engine.Scene.Data;
 using Engine.Tasks;
+using Engine.Time;
 using Engine.Web;
 
 namespace Engine.Hosting;
@@ -14,8 +16,9 @@ namespace Engine.Hosting;
 /// <summary>
 /// Owns one running engine: its clock, frame loop, scheduler, scene, log, message broker, device
 /// facts, web requests and preferences store. The thread that constructs the host is its main
-/// thread; <see cref="RunFrame"/> must be called there. The most recently built live host is
-/// <see cref="Current"/>, the one place through which static services of the app reach the engine.
+/// thread; <see cref="RunFrame"/> must be called there. The most recently built live host of the
+/// running code is <see cref="Current"/>, the one place through which static services of the app
+/// reach the engine.
 /// </summary>
 /// <remarks>
 /// A concrete host calls <see cref="Publish"/> as the last step of its constructor, so that no other
@@ -23,7 +26,9 @@ namespace Engine.Hosting;
 /// </remarks>
 public abstract class GameHost : IDisposable
 {
-    private static GameHost? current;
+    // Per flow of execution rather than per process, so that hosts side by side (tests that run at
+    // once) each stay the current one of their own work.
+    private static readonly AsyncLocal<GameHost?> current = new();
 
     private readonly MainThreadSynchronizationContext context;
     private readonly SynchronizationContext? previousContext;
@@ -44,7 +49,7 @@ public abstract class GameHost : IDisposable
         Time = new FrameTime(clock);
         context = new MainThreadSynchronizationContext(Environment.CurrentManagedThreadId);
         Scheduler = new MainThreadScheduler(Time, log, context);
-        Scene = new Scene.Scene(this, log);
+        Scene = new SceneGraph(this, log);
         Tweens = new TweenRunner(Time, log);
         Loop = new FrameLoop(DefaultLoop(), log);
         App = new ApplicationFacts(log);
@@ -54,10 +59,12 @@ public abstract class GameHost : IDisposable
     }
 
     /// <summary>
-    /// The most recently published host until it is disposed, then null (an older host that still
-    /// runs does not come back). Readable from any thread.
+    /// The host most recently published in this flow of execution until it is disposed, then null
+    /// (an older host that still runs does not come back). The flow is the thread that built the host
+    /// and all the work that flows from it: awaits, tasks, pool work, timers and threads started
+    /// there, so readable from those threads too; a thread that no host's work started sees none.
     /// </summary>
-    public static GameHost? Current => Volatile.Read(ref current);
+    public static GameHost? Current => current.Value;
 
     public static GameHost CurrentOrThrow => Current ?? throw new InvalidOperationException("No engine host is running; create one before using engine services.");
 
@@ -69,7 +76,7 @@ public abstract class GameHost : IDisposable
 
     public MainThreadScheduler Scheduler { get; }
 
-    public Scene.Scene Scene { get; }
+    public SceneGraph Scene { get; }
 
     public MessageBroker Broker { get; } = new();
 
@@ -160,7 +167,7 @@ public abstract class GameHost : IDisposable
     }
 
     /// <summary>Makes this host <see cref="Current"/>; the last step of a concrete host's constructor.</summary>
-    protected void Publish() => Volatile.Write(ref current, this);
+    protected void Publish() => current.Value = this;
 
     /// <summary>Hands the input gathered since the last frame to the scene; the headless host has none.</summary>
     protected virtual void DispatchInput()
@@ -189,7 +196,10 @@ public abstract class GameHost : IDisposable
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
 
-        Interlocked.CompareExchange(ref current, null, this);
+        if (current.Value == this)
+        {
+            current.Value = null;
+        }
     }
 
     private void RunFixedSteps()

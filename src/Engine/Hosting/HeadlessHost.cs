@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Engine.Logging;
+using Engine.Time;
 
 namespace Engine.Hosting;
 
@@ -55,26 +55,5 @@ public sealed class HeadlessHost : GameHost
         }
 
         return condition() ? maxFrames : throw new TimeoutException($"The condition did not hold within {maxFrames} frames.");
-    }
-
-    /// <summary>
-    /// Steps frames until <paramref name="task"/> has completed. Work on pool threads (file reads)
-    /// finishes in real time, not in frames, so the limit is real time, and each frame gives the
-    /// thread away so that such work can run.
-    /// </summary>
-    public void StepUntilCompleted(Task task, TimeSpan? limit = null)
-    {
-        ArgumentNullException.ThrowIfNull(task);
-        var deadline = Stopwatch.GetTimestamp() + (long)((limit ?? TimeSpan.FromSeconds(30)).TotalSeconds * Stopwatch.Frequency);
-        while (!task.IsCompleted)
-        {
-            if (Stopwatch.GetTimestamp() > deadline)
-            {
-                throw new TimeoutException("The task did not complete in time.");
-            }
-
-            Step();
-            Thread.Yield();
-        }
     }
 }

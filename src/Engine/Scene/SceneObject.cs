@@ -8,14 +8,14 @@ public sealed class SceneObject
     private readonly List<Component> components = [];
     private bool activeSelf = true;
 
-    internal SceneObject(Scene scene, string name, Func<SceneObject, Transform>? makeTransform)
+    internal SceneObject(SceneGraph scene, string name, Func<SceneObject, Transform>? makeTransform)
     {
         Scene = scene;
         Name = name;
         Transform = makeTransform?.Invoke(this) ?? new Transform(this);
     }
 
-    public Scene Scene { get; }
+    public SceneGraph Scene { get; }
 
     public string Name { get; set; }
 

@@ -1,4 +1,4 @@
-using Engine.Loop;
+using Engine.Time;
 
 namespace Engine.Tasks;
 

@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Scene;
 
 namespace Engine.UI;

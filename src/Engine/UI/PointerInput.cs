@@ -11,14 +11,14 @@ namespace Engine.UI;
 public static class PointerInput
 {
     /// <summary>The topmost hit-test target under <paramref name="screenPoint"/>, if any.</summary>
-    public static Graphic? HitTest(Scene.Scene scene, Vector2 screenPoint) =>
+    public static Graphic? HitTest(SceneGraph scene, Vector2 screenPoint) =>
         UITree.Graphics(scene).LastOrDefault(g => g.HitTestTarget && g.ScreenRect.Contains(screenPoint));
 
     /// <summary>
     /// Clicks at <paramref name="screenPoint"/>: the first click handler on the hit graphic's object
     /// or its parents reacts. Returns the graphic that took the click.
     /// </summary>
-    public static Graphic? Click(Scene.Scene scene, Vector2 screenPoint)
+    public static Graphic? Click(SceneGraph scene, Vector2 screenPoint)
     {
         var hit = HitTest(scene, screenPoint);
         for (var node = hit?.Object; node is not null; node = node.Parent)

@@ -9,13 +9,13 @@ namespace Engine.UI;
 /// </summary>
 public static class UITree
 {
-    public static IEnumerable<Canvas> Canvases(Scene.Scene scene) =>
+    public static IEnumerable<Canvas> Canvases(SceneGraph scene) =>
         scene.Objects
             .Where(o => o.ActiveInHierarchy && o.GetComponent<Canvas>() is { Enabled: true } && !HasCanvasAbove(o))
             .Select(o => o.GetComponent<Canvas>()!)
             .OrderBy(c => c.SortOrder);
 
-    public static IEnumerable<Graphic> Graphics(Scene.Scene scene) => Canvases(scene).SelectMany(c => Graphics(c.Object));
+    public static IEnumerable<Graphic> Graphics(SceneGraph scene) => Canvases(scene).SelectMany(c => Graphics(c.Object));
 
     private static IEnumerable<Graphic> Graphics(SceneObject node)
     {

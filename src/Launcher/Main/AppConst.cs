@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Main.Settings;
 
 namespace Main;
 
@@ -13,15 +14,13 @@ public static class AppConst
 
     public const int GameFrameRate = 60;
 
-    internal const string EventReportPath = "/api/eventReport";
-
     public static string PrivacyPolicy => BuildSettings.Current.LegalPagesBaseUrl + "/privacy_policy.html";
 
     public static string TermsOfService => BuildSettings.Current.LegalPagesBaseUrl + "/terms_of_service.html";
 
     public static string BI_API_KEY => BuildSettings.Current.EventReportApiKey;
 
-    public static string BI_URL_REPORT => BuildSettings.Current.EventReportBaseUrl + EventReportPath;
+    public static string BI_URL_REPORT => BuildSettings.Current.EventReportBaseUrl + ContentContract.EventReportPath;
 
     public static string BI_URL_ABTEST => BuildSettings.Current.EventReportBaseUrl + "/api/getAbParams";
 

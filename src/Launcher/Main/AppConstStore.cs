@@ -8,7 +8,6 @@ namespace Main;
 /// </summary>
 internal sealed class AppConstStore
 {
-    internal const string RemoteAssetsDirectory = "/Lumivane/v1.0.8/Release/" + AppConst.AssetsDir + "/";
     private const string RootSuffix = "/" + AppConst.AssetsDir + "/";
 
     public AppConstStore(ApplicationFacts platform)
@@ -17,7 +16,7 @@ internal sealed class AppConstStore
         AssetsPath = platform.StreamingAssetsPath + RootSuffix;
         StreamingAssetsPath = platform.StreamingAssetsPath + RootSuffix;
         PersistentDataPath = platform.PersistentDataPath + RootSuffix;
-        RemoteAssetsPath = AppConst.HTTP_SERVER_ADDRESS + RemoteAssetsDirectory;
+        RemoteAssetsPath = AppConst.HTTP_SERVER_ADDRESS + ContentContract.RemoteAssetsDirectory;
     }
 
     public bool DevMode { get; }

@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Hosting;
 using Engine.Scene;
 using Engine.UI;
+using Main.Settings;
 using Main.Startup;
 
 namespace Main;

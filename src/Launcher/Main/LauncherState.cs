@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Main.Settings;
 
 namespace Main;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Desktop.Rendering;
+using Engine.Content;
 using Engine.Hosting;
 using Engine.UI;
 using Raylib_cs;
-using Font = Engine.UI.Font;
+using Font = Engine.Content.Font;
 
 namespace Desktop.Tests.Rendering;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using Engine.Content;
-using Engine.UI;
 
 namespace Engine.Tests.Content;
 
@@ -79,7 +78,7 @@ public sealed class BundleArchiveTests : IDisposable
         }
 
         var run = OpenAndLoad();
-        host.StepUntilCompleted(run);
+        host.StepUntilReal(() => run.IsCompleted);
 
         Assert.Equal(("text", mainThread, mainThread), await run);
     }

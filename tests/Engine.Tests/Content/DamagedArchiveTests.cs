@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
 using Engine.Content;
-using Engine.UI;
 
 namespace Engine.Tests.Content;
 

@@ -34,7 +34,7 @@ public sealed class DataAssetTests : IDisposable
         var bundle = BundleArchive.Open(WriteCard(CardJson))!;
 
         var load = asynchronously ? bundle.LoadAssetAsync<TestCard>(Card) : Task.FromResult(bundle.LoadAsset<TestCard>(Card));
-        host.StepUntilCompleted(load);
+        host.StepUntilReal(() => load.IsCompleted);
         var card = (await load)!;
 
         Assert.Equal((Card, "Welcome"), (card.Name, card.Title));

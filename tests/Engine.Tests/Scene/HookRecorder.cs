@@ -5,8 +5,14 @@ namespace Engine.Tests.Scene;
 /// <summary>A component that writes every lifecycle call it gets, as "tag.hook", into the current test's record.</summary>
 public sealed class HookRecorder : Component
 {
-    /// <summary>The record of the running test; tests of this assembly run one at a time.</summary>
-    public static List<string> Record { get; set; } = [];
+    private static readonly AsyncLocal<List<string>?> record = new();
+
+    /// <summary>The record of the running test, of its own flow of execution as tests run side by side.</summary>
+    public static List<string> Record
+    {
+        get => record.Value ??= [];
+        set => record.Value = value;
+    }
 
     [SceneField]
     public string tag = "";

@@ -1,11 +1,7 @@
-using System.Net;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
+using Tests.Shared;
 
 namespace Engine.Tests.Web;
 
@@ -19,34 +15,23 @@ public sealed class LoopbackServer : IDisposable
 
     public const string StatusBody = "body of a status";
 
-    private readonly WebApplication app;
-
-    public LoopbackServer()
+    private readonly LoopbackApp app = new(routes =>
     {
-        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(o => o.Listen(IPAddress.Loopback, 0));
-        builder.Services.AddRoutingCore();
-        app = builder.Build();
-        app.MapGet("/ok", () => Greeting);
-        app.MapGet("/bom", () => Results.Bytes([0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Greeting)]));
-        app.MapGet("/fail", () => Results.Text("broken", statusCode: 500));
-        app.MapGet("/slow", (HttpContext context) => Task.Delay(Timeout.Infinite, context.RequestAborted));
-        app.MapGet("/broken-off", BreakOffAsync);
-        app.MapGet("/stalls", StallAsync);
-        app.MapPost("/echo", EchoAsync);
-        app.MapMethods("/status/{code:int}", [HttpMethods.Get, HttpMethods.Post], AnswerStatusAsync);
-        app.StartAsync().GetAwaiter().GetResult();
-        var address = app.Services.GetService(typeof(IServer)) is IServer server
-            ? server.Features.Get<IServerAddressesFeature>()!.Addresses.Single()
-            : throw new InvalidOperationException("No server.");
-        BaseAddress = address.TrimEnd('/');
-    }
+        routes.MapGet("/ok", () => Greeting);
+        routes.MapGet("/bom", () => Results.Bytes([0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Greeting)]));
+        routes.MapGet("/fail", () => Results.Text("broken", statusCode: 500));
+        routes.MapGet("/slow", (HttpContext context) => Task.Delay(Timeout.Infinite, context.RequestAborted));
+        routes.MapGet("/broken-off", BreakOffAsync);
+        routes.MapGet("/stalls", StallAsync);
+        routes.MapPost("/echo", EchoAsync);
+        routes.MapMethods("/status/{code:int}", [HttpMethods.Get, HttpMethods.Post], AnswerStatusAsync);
+    });
 
-    public string BaseAddress { get; }
+    public string BaseAddress => app.BaseUrl;
 
     public string Url(string path) => BaseAddress + path;
 
-    public void Dispose() => app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose() => app.Dispose();
 
     private static async Task BreakOffAsync(HttpContext context)
     {

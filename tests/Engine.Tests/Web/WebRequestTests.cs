@@ -159,10 +159,14 @@ public sealed class WebRequestTests(LoopbackServer server) : WebTestBase(server)
         Host.Step(199);
         Assert.False(request.IsDone);
 
+        // The limit is reached in the next frame; the aborted exchange then ends in real time, which
+        // the clock, standing still, does not count.
+        Host.Step();
+        Host.FrameDuration = TimeSpan.Zero;
         Host.StepUntilReal(() => request.IsDone);
         Assert.Equal(WebResult.ConnectionError, request.Result);
         Assert.Equal("The request timed out after 2 s.", request.Error);
-        Assert.InRange(Host.Time.UnscaledTime, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(2.5));
+        Assert.Equal(TimeSpan.FromSeconds(2), Host.Time.UnscaledTime);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.UI;
 using Launcher.Tests.Manager;
 using Tests.Shared;

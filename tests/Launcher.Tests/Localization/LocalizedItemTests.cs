@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Logging;
 using Engine.UI;
 using Tests.Shared;
@@ -126,5 +127,5 @@ public sealed class LocalizedItemTests : IDisposable
         components = new object[] { new { type = "Engine.UI.Label" }, new { type = typeof(OrderRecorder).AssemblyQualifiedName, fields = new { Key = "k" } } },
     };
 
-    private static Sprite Sprite(string name) => Engine.UI.Sprite.FromPng(name, ContentSource.Png);
+    private static Sprite Sprite(string name) => Engine.Content.Sprite.FromPng(name, ContentSource.Png);
 }

@@ -1,4 +1,4 @@
-using Main.Manager;
+using Main;
 
 namespace Launcher.Tests.Manager;
 
@@ -17,6 +17,6 @@ public sealed class AssetBundleNameTests
     [InlineData("Assets\\Res\\x.png", ".ab")]
     public void A_bundle_is_named_after_the_folders_between_the_first_one_and_the_file(string path, string bundle)
     {
-        Assert.Equal(bundle, AssetManager.GetAssetBundleName(path));
+        Assert.Equal(bundle, ContentContract.BundleNameOf(path));
     }
 }

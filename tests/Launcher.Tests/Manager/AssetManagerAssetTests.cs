@@ -1,5 +1,4 @@
 using Engine.Content;
-using Engine.UI;
 using Tests.Shared;
 
 namespace Launcher.Tests.Manager;

@@ -52,13 +52,13 @@ public sealed class ContentFixture : IDisposable
 
     public T Await<T>(Task<T> task)
     {
-        Host.StepUntilCompleted(task);
+        Host.StepUntilReal(() => task.IsCompleted);
         return task.GetAwaiter().GetResult();
     }
 
     public void Await(Task task)
     {
-        Host.StepUntilCompleted(task);
+        Host.StepUntilReal(() => task.IsCompleted);
         task.GetAwaiter().GetResult();
     }
 

@@ -1,8 +1,10 @@
 using Engine.Hosting;
 using Engine.Scene;
+using Engine.Time;
 using Launcher.Tests.Report;
 using Launcher.Tests.Shell;
 using Main;
+using Main.Settings;
 
 namespace Launcher.Tests.Popup;
 

@@ -1,12 +1,8 @@
-using System.Net;
 using System.Text;
 using ContentServer;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
+using Tests.Shared;
 
 namespace Launcher.Tests.Report;
 
@@ -16,23 +12,13 @@ namespace Launcher.Tests.Report;
 /// </summary>
 public sealed class EventSink : IDisposable
 {
-    private readonly WebApplication app;
     private readonly List<ReceivedPost> posts = [];
+    private readonly LoopbackApp app;
 
-    public EventSink()
-    {
-        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(o => o.Listen(IPAddress.Loopback, 0));
-        builder.Services.AddRoutingCore();
-        app = builder.Build();
-        app.UseRouting();
-        app.MapPost(ContentServerApp.EventReportPath, ReceiveAsync);
-        app.StartAsync().GetAwaiter().GetResult();
-        BaseUrl = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single().TrimEnd('/');
-    }
+    public EventSink() => app = new LoopbackApp(a => a.MapPost(ContentServerApp.EventReportPath, ReceiveAsync));
 
     /// <summary>The endpoint's address without a trailing slash, as the launcher's settings name it.</summary>
-    public string BaseUrl { get; }
+    public string BaseUrl => app.BaseUrl;
 
     public IReadOnlyList<ReceivedPost> Posts
     {
@@ -45,8 +31,7 @@ public sealed class EventSink : IDisposable
         }
     }
 
-    public void Dispose() => app.DisposeAsync().AsTask().GetAwaiter().GetResult();
-
+    public void Dispose() => app.Dispose();
     private async Task ReceiveAsync(HttpContext context)
     {
         using var reader = new StreamReader(context.Request.Body, Encoding.UTF8);

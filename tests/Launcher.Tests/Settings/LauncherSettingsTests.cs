@@ -1,4 +1,5 @@
 using Main;
+using Main.Settings;
 using Main.Cryptography;
 
 namespace Launcher.Tests.Settings;

@@ -1,12 +1,7 @@
 using System.Collections.Concurrent;
-using System.Net;
 using Main;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Launcher.Tests.Startup;
 
@@ -21,7 +16,7 @@ public sealed class DownloadServer : IAsyncLifetime
     private readonly ConcurrentDictionary<string, Serving> servings = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, TaskCompletionSource> holds = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> requested = new();
-    private WebApplication? app;
+    private LoopbackApp? app;
     private int running;
     private int mostAtOnce;
 
@@ -40,29 +35,24 @@ public sealed class DownloadServer : IAsyncLifetime
 
     public int MostAtOnce => Volatile.Read(ref mostAtOnce);
 
-    public async Task InitializeAsync()
+    public Task InitializeAsync()
     {
-        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(o => o.Listen(IPAddress.Loopback, 0));
-        builder.Services.AddRoutingCore();
-        app = builder.Build();
-        app.Run(ServeAsync);
-        await app.StartAsync();
-        BaseUrl = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single().TrimEnd('/');
+        app = new LoopbackApp(routes => routes.Run(ServeAsync));
+        return Task.CompletedTask;
     }
 
     /// <summary>The server's address without a trailing slash, as the launcher's settings name it.</summary>
-    public string BaseUrl { get; private set; } = "";
+    public string BaseUrl => app!.BaseUrl;
 
-    public async Task DisposeAsync()
+    public Task DisposeAsync()
     {
         foreach (var hold in holds.Values)
         {
             hold.TrySetResult();
         }
 
-        await app!.StopAsync();
-        await app.DisposeAsync();
+        app!.Dispose();
+        return Task.CompletedTask;
     }
 
     public void Serve(string name, byte[] content, Serving serving = Serving.Whole)
@@ -95,7 +85,7 @@ public sealed class DownloadServer : IAsyncLifetime
 
     private async Task ServeAsync(HttpContext context)
     {
-        var prefix = AppConstStore.RemoteAssetsDirectory;
+        var prefix = ContentContract.RemoteAssetsDirectory;
         var path = context.Request.Path.Value ?? "";
         var name = path.StartsWith(prefix, StringComparison.Ordinal) ? path[prefix.Length..] : path;
         requested.Enqueue(name);

@@ -184,7 +184,7 @@ public sealed class GameCodeTests : IDisposable
 
     private void Run(Task task)
     {
-        host.StepUntilCompleted(task);
+        host.StepUntilReal(() => task.IsCompleted);
         task.GetAwaiter().GetResult();
     }
 }

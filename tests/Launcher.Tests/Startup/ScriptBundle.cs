@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using Engine.Content;
 using Main;
 using Main.Cryptography;
+using Main.Settings;
 using Main.Startup;
 
 namespace Launcher.Tests.Startup;

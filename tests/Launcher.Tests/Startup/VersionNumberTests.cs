@@ -15,6 +15,20 @@ public class VersionNumberTests
         Assert.Equal(version, VersionNumber.FromJson(json));
     }
 
+    // Each piece weighs a thousand times the next; a revision or a piece past 999 carries into the one before.
+    [Theory]
+    [InlineData("1.2.3", 45, "1.2.3.45")]
+    [InlineData("0.0.1", 0, "0.0.1.0")]
+    [InlineData("1.2", 7, "0.1.2.7")]
+    [InlineData("1.2.3.4", 5, "2.3.4.5")]
+    [InlineData("1.2.3", 1500, "1.2.4.500")]
+    [InlineData("1.1000.0", 0, "2.0.0.0")]
+    [InlineData("1.2.3", -5, "1.2.2.995")]
+    public void The_version_is_the_weighted_sum_of_the_pieces_and_the_revision(string appVersion, int resVersion, string display)
+    {
+        Assert.Equal(display, VersionNumber.Display(VersionNumber.FromJson($$"""{"AppVersion":"{{appVersion}}","ResVersion":{{resVersion}}}""")));
+    }
+
     [Theory]
     [InlineData(VersionNumber.MaxDepth, true)]
     [InlineData(VersionNumber.MaxDepth + 1, false)]

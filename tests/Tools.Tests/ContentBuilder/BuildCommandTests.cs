@@ -4,6 +4,7 @@ using ContentBuilder.Commands;
 using Engine.Content;
 using Main;
 using Main.Cryptography;
+using Main.Settings;
 using Main.Startup;
 using Tests.Shared;
 

@@ -1,7 +1,6 @@
 using ContentBuilder;
 using ContentBuilder.Commands;
 using Engine.Content;
-using Engine.UI;
 using Tests.Shared;
 
 namespace Tools.Tests.ContentBuilder;

@@ -45,16 +45,11 @@ public sealed class VersionCommandTests : IDisposable
         { "no-revision", AESEncrypt.Encrypt(Encoding.UTF8.GetBytes("""{"AppVersion":"1"}""")), "holds no version: The version file has no \"ResVersion\"" },
     };
 
-    [Theory]
-    [InlineData("1.2.3", "45", "1.2.3.45")]
-    [InlineData("0.0.1", "0", "0.0.1.0")]
-    [InlineData("1.2", "7", "0.1.2.7")]
-    [InlineData("1.2.3.4", "5", "2.3.4.5")]
-    [InlineData("1.2.3", "1500", "1.2.4.500")]
-    [InlineData("1.1000.0", "0", "2.0.0.0")]
-    [InlineData("1.2.3", "-5", "1.2.2.995")]
-    public void A_written_file_reads_back_as_its_version_in_the_launcher_and_in_show(string appVersion, string resVersion, string display)
+    // The arithmetic is the version number's; here, that what the builder writes reads back.
+    [Fact]
+    public void A_written_file_reads_back_as_its_version_in_the_launcher_and_in_show()
     {
+        const string appVersion = "1.2.3", resVersion = "1500", display = "1.2.4.500";
         Assert.Equal(0, Run(Target, appVersion, resVersion));
 
         Assert.Equal(display, VersionNumber.Display(VersionNumber.FromFile(File.ReadAllBytes(Target))));

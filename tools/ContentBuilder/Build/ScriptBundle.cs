@@ -3,6 +3,7 @@ using Engine.Code;
 using Engine.Content;
 using Main;
 using Main.Cryptography;
+using Main.Settings;
 using Main.Startup;
 
 namespace ContentBuilder.Build;

@@ -11,7 +11,7 @@ namespace ContentBuilder.Bundles;
 public static class BundleBuild
 {
     /// <summary>The manifest bundle's file name, the one the launcher opens to learn the dependencies.</summary>
-    public const string ManifestBundleName = AppConst.AssetsDir;
+    public const string ManifestBundleName = ContentContract.ManifestBundleName;
 
     /// <summary>Builds the bundles of <paramref name="sourceFolder"/> into <paramref name="outputFolder"/>, replacing it whole; a line per file goes to <paramref name="progress"/>.</summary>
     public static void Run(string sourceFolder, string outputFolder, TextWriter? progress = null)

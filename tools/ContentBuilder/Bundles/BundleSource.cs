@@ -1,5 +1,5 @@
 using ContentBuilder.Build;
-using Main.Manager;
+using Main;
 
 namespace ContentBuilder.Bundles;
 
@@ -37,13 +37,13 @@ public sealed class BundleSource
             .Select(file => SourceAsset.Of(Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/'), file))
             .OrderBy(asset => asset.Name, StringComparer.Ordinal)
             .ToList();
-        if (assets.FirstOrDefault(asset => AssetManager.GetAssetBundleName(asset.Name).IndexOfAny(DownloadManifest.ForbiddenInNames) >= 0) is { } unfit)
+        if (assets.FirstOrDefault(asset => ContentContract.BundleNameOf(asset.Name).IndexOfAny(DownloadManifest.ForbiddenInNames) >= 0) is { } unfit)
         {
-            throw new ContentBuildException($"{Escaped(unfit.FilePath)} would go into the bundle \"{Escaped(AssetManager.GetAssetBundleName(unfit.Name))}\", a name the download manifest cannot carry: it drops spaces and splits at \"|\" and line breaks. Rename its folders without them.");
+            throw new ContentBuildException($"{Escaped(unfit.FilePath)} would go into the bundle \"{Escaped(ContentContract.BundleNameOf(unfit.Name))}\", a name the download manifest cannot carry: it drops spaces and splits at \"|\" and line breaks. Rename its folders without them.");
         }
 
         var bundles = assets
-            .GroupBy(asset => AssetManager.GetAssetBundleName(asset.Name), StringComparer.Ordinal)
+            .GroupBy(asset => ContentContract.BundleNameOf(asset.Name), StringComparer.Ordinal)
             .ToDictionary(g => g.Key, g => (IReadOnlyList<SourceAsset>)[.. g], StringComparer.Ordinal);
         if (bundles.Count == 0)
         {

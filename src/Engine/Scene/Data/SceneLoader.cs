@@ -6,7 +6,7 @@ using System.Text.Json.Serialization;
 namespace Engine.Scene.Data;
 
 /// <summary>Builds the objects of one <see cref="SceneData"/> into a scene.</summary>
-internal sealed class SceneLoader(Scene scene)
+internal sealed class SceneLoader(SceneGraph scene)
 {
     private static readonly JsonSerializerOptions ValueOptions = new()
     {

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Main.Settings;
 
 namespace Main.Cryptography;
 

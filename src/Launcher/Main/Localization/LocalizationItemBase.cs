@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Content;
 using Engine.Hosting;
 using Engine.Scene;
 using Engine.UI;

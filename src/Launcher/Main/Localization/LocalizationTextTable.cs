@@ -8,7 +8,7 @@ namespace Main.Localization;
 /// (or nil); nil in place of the whole table reads as no table. Any other shape, a nil or duplicate
 /// key, or truncated data fails the read.
 /// </summary>
-internal static class LocalizationTextTable
+public static class LocalizationTextTable
 {
     /// <exception cref="MessagePackSerializationException">The bytes are not such a table.</exception>
     public static Dictionary<string, Dictionary<string, string?>?>? Read(ReadOnlyMemory<byte> bytes) =>

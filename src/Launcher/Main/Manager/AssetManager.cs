@@ -12,8 +12,7 @@ namespace Main.Manager;
 public sealed class AssetManager : Manager<AssetManager>
 {
     /// <summary>The manifest bundle: opened anew on each request and never cached.</summary>
-    private const string ManifestBundleName = AppConst.AssetsDir;
-    private const string BundleExtension = ".ab";
+    private const string ManifestBundleName = ContentContract.ManifestBundleName;
 
     private readonly Dictionary<string, BundleArchive?> loadedAssetBundles = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Asset> loadedAssets = new(StringComparer.Ordinal);
@@ -144,21 +143,7 @@ public sealed class AssetManager : Manager<AssetManager>
         return asset as T;
     }
 
-    /// <summary>
-    /// The bundle that holds the asset at <paramref name="path"/>: the directories between the first
-    /// segment and the file name, joined with "_", with ".ab" appended unless already there, in lower case.
-    /// </summary>
-    internal static string GetAssetBundleName(string path)
-    {
-        var segments = path.Split('/');
-        var name = string.Join('_', segments.Skip(1).Take(Math.Max(0, segments.Length - 2)));
-        if (!name.EndsWith(BundleExtension, StringComparison.Ordinal))
-        {
-            name += BundleExtension;
-        }
-
-        return name.ToLowerInvariant();
-    }
+    private static string GetAssetBundleName(string path) => ContentContract.BundleNameOf(path);
 
     private static BundleArchive RequireBundle(BundleArchive? bundle, string abName, string path) =>
         bundle ?? throw new InvalidOperationException($"The asset {path} cannot be loaded: its bundle {abName} could not be opened from {AppConst.PersistentDataPath} or {AppConst.StreamingAssetsPath}. Check that the bundle was downloaded or shipped with the app.");

@@ -3,6 +3,7 @@ using Engine.Network;
 using Engine.Scene;
 using Engine.Tasks;
 using Main;
+using Main.Settings;
 
 /// <summary>
 /// Watches the network for the whole run from the network-error popup, which is its own object:

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Hosting;
 using Engine.Tasks;
 using Main;
+using Main.Settings;
 
 /// <summary>
 /// Reports named events to the event-report endpoint. <see cref="Report"/> queues an event in

@@ -1,5 +1,6 @@
 using Engine.Hosting;
 using Engine.Tasks;
+using Main.Settings;
 
 namespace Main.Startup;
 

@@ -3,6 +3,7 @@ using Engine.Files;
 using Engine.Hosting;
 using Engine.Tasks;
 using Engine.Web;
+using Main.Settings;
 
 namespace Main.Startup;
 

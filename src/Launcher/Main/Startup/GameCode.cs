@@ -4,6 +4,7 @@ using Engine.Content;
 using Engine.Hosting;
 using Main.Cryptography;
 using Main.Manager;
+using Main.Settings;
 using Main.Singleton;
 
 namespace Main.Startup;

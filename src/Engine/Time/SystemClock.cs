@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Engine.Hosting;
+namespace Engine.Time;
 
 public sealed class SystemClock : IClock
 {

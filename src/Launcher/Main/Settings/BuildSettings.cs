@@ -1,6 +1,6 @@
 using Engine.Hosting;
 
-namespace Main;
+namespace Main.Settings;
 
 /// <summary>
 /// The settings of this run. While a host is current they are that host's: settings installed into

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
-using Engine.Content;
 
-namespace Engine.UI;
+namespace Engine.Content;
 
 /// <summary>
 /// A picture as PNG bytes and its size. The engine does not decode it; a renderer does. Immutable;

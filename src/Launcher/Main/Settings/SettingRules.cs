@@ -5,7 +5,7 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Main.Cryptography;
 
-namespace Main;
+namespace Main.Settings;
 
 /// <summary>
 /// Checks settings one by one and collects every problem, so that one run of a bad file names all

@@ -7,14 +7,14 @@ namespace Engine.Scene;
 /// <summary>
 /// Every live scene object and the dispatch of the component lifecycle. Main thread only.
 /// </summary>
-public sealed class Scene
+public sealed class SceneGraph
 {
     private readonly LogConsole log;
     private readonly List<SceneObject> objects = [];
     private readonly List<Component> components = [];
     private readonly List<Component> pendingStarts = [];
 
-    internal Scene(GameHost host, LogConsole log)
+    internal SceneGraph(GameHost host, LogConsole log)
     {
         Host = host;
         this.log = log;

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Main;
+namespace Main.Settings;
 
 /// <summary>
 /// The settings file as written: camelCase JSON, every member required except

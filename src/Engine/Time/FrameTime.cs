@@ -1,4 +1,4 @@
-namespace Engine.Loop;
+namespace Engine.Time;
 
 /// <summary>
 /// The frame loop's view of time. Time is kept in ticks so that scaled sums stay exact; the
@@ -48,11 +48,11 @@ public sealed class FrameTime
     /// <summary>Longest frame delta that counts; a stall beyond it is dropped, not caught up.</summary>
     public TimeSpan MaximumDelta { get; set; } = TimeSpan.FromSeconds(1.0 / 3.0);
 
-    internal Hosting.IClock Clock { get; }
+    internal IClock Clock { get; }
 
     private TimeSpan lastReading;
 
-    internal FrameTime(Hosting.IClock clock)
+    internal FrameTime(IClock clock)
     {
         Clock = clock;
         lastReading = clock.Elapsed;

@@ -1,15 +1,16 @@
 using System.Diagnostics;
 using Engine.Hosting;
 
-namespace Engine.Tests;
+namespace Tests.Shared;
 
 public static class RealTimeStepping
 {
     /// <summary>
     /// Steps frames until <paramref name="condition"/> holds, for work that finishes outside the
-    /// frame loop (sockets, files). Between frames it gives those threads a moment; it never decides
-    /// a test's timing, which the manual clock does.
+    /// frame loop (sockets, files, pool threads). Between frames it gives those threads a moment; it
+    /// never decides a test's timing, which the manual clock does.
     /// </summary>
+    /// <exception cref="TimeoutException">The condition did not hold within <paramref name="seconds"/> of real time.</exception>
     public static void StepUntilReal(this HeadlessHost host, Func<bool> condition, double seconds = 10)
     {
         var watch = Stopwatch.StartNew();

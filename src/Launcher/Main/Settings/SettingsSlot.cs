@@ -1,4 +1,4 @@
-namespace Main;
+namespace Main.Settings;
 
 /// <summary>
 /// Settings that may be installed until they are first read, then stay fixed: the constants and

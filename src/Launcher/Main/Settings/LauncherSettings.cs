@@ -1,6 +1,6 @@
 using System.Collections.Immutable;
 
-namespace Main;
+namespace Main.Settings;
 
 /// <summary>
 /// The values fixed for a build, checked when they are read: base URLs are scheme and host only, so

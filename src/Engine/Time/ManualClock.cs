@@ -1,4 +1,4 @@
-namespace Engine.Hosting;
+namespace Engine.Time;
 
 /// <summary>A clock that only moves when told to, so that timing tests are exact and instant.</summary>
 public sealed class ManualClock : IClock

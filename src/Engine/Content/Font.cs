@@ -1,6 +1,4 @@
-using Engine.Content;
-
-namespace Engine.UI;
+namespace Engine.Content;
 
 /// <summary>A TrueType font as its file's bytes; a renderer rasterises it. Immutable; as an asset of a bundle it can be destroyed.</summary>
 public sealed class Font : Asset

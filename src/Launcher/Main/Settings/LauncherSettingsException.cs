@@ -1,4 +1,4 @@
-namespace Main;
+namespace Main.Settings;
 
 /// <summary>The build's settings cannot be read or break a rule; the message names the setting and the fix.</summary>
 public sealed class LauncherSettingsException : Exception
