@@ -64,8 +64,7 @@ public sealed class DownloadAssets : StartupTask
     {
         if (workflow.localVersion > workflow.remoteVersion)
         {
-            await ExecuteLoadDll();
-            Skip();
+            await LoadGameCodeAndSkip();
             return;
         }
 
@@ -73,8 +72,7 @@ public sealed class DownloadAssets : StartupTask
         var remoteManifest = await FetchText(AppConst.RemoteAssetsPath + DownloadManifest.FileName);
         if (remoteManifest.Length == 0)
         {
-            await ExecuteLoadDll();
-            Skip();
+            await LoadGameCodeAndSkip();
             return;
         }
 
@@ -82,8 +80,7 @@ public sealed class DownloadAssets : StartupTask
         (var differentAssets, serverLines) = await Task.Run(() => (DownloadManifest.Compare(localManifest, remoteManifest), DownloadManifest.LinesByName(remoteManifest)));
         if (differentAssets.Count == 0)
         {
-            await ExecuteLoadDll();
-            Skip();
+            await LoadGameCodeAndSkip();
             return;
         }
 
@@ -268,4 +265,11 @@ public sealed class DownloadAssets : StartupTask
     }
 
     private Task ExecuteLoadDll() => GameCode.LoadAsync();
+
+    /// <summary>The end of every road without a batch: the game code from the script bundle in place, then the next task.</summary>
+    private async Task LoadGameCodeAndSkip()
+    {
+        await ExecuteLoadDll();
+        Skip();
+    }
 }
