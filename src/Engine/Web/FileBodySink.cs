@@ -11,7 +11,7 @@ internal sealed class FileBodySink(string targetPath) : IWebBodySink
 
     public async Task<byte[]> ReceiveAsync(Stream body, TransferMeter meter, CancellationToken cancellation)
     {
-        var partialPath = $"{targetPath}.{Guid.NewGuid():N}.part";
+        var partialPath = PartialDownloads.PathFor(targetPath);
         try
         {
             await CopyAsync(body, meter, partialPath, cancellation).ConfigureAwait(false);

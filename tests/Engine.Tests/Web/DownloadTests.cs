@@ -121,6 +121,25 @@ public sealed class DownloadTests(LoopbackServer server) : WebTestBase(server)
         Assert.True(watch.HasRunOut());
     }
 
+    [Fact]
+    public void Partial_files_left_by_an_ended_run_are_deleted_and_nothing_else()
+    {
+        const string Id = "0123456789abcdef0123456789abcdef";
+        string[] partial = [$"a.ab.{Id}.part", $"sub/b.{Id}.part"];
+        string[] kept = ["a.ab", "x.part", $"a.{Id[..31]}.part", $".{Id}.part", $"a.{Id.ToUpperInvariant()}.part", $"a.{Id}.partial"];
+        foreach (var name in partial.Concat(kept))
+        {
+            var path = Path.Combine(Scratch, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, name);
+        }
+
+        PartialDownloads.DeleteUnder(Scratch);
+        PartialDownloads.DeleteUnder(Path.Combine(Scratch, "absent"));
+
+        Assert.Equal(kept.Order(StringComparer.Ordinal), Directory.GetFiles(Scratch, "*", SearchOption.AllDirectories).Select(p => Path.GetRelativePath(Scratch, p)).Order(StringComparer.Ordinal));
+    }
+
     private WebRequest Download(string location, string target)
     {
         using var request = Host.Web.Download(location, target);

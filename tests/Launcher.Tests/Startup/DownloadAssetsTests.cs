@@ -226,7 +226,7 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
     }
 
     [Fact]
-    public void A_start_after_a_run_that_ended_mid_batch_fetches_only_the_files_that_run_did_not_finish()
+    public void A_start_after_a_run_that_ended_mid_batch_fetches_only_what_that_run_did_not_finish_and_clears_its_partial_files()
     {
         const string Served = "scripts.ab|1\na|2\nb|2\nc|2";
         Write(StoredManifest, "scripts.ab|1\na|1\nb|1\nc|1");
@@ -248,6 +248,8 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         server.Reset();
         server.Serve(Manifest, Served);
         server.Serve("c", "c2");
+        var partial = AppConst.PersistentDataPath + "c.0123456789abcdef0123456789abcdef.part";
+        Write(partial, "c2 cut off");
         ShellScene.LoadWithoutStartUp(host);
         var secondFlow = new Workflow();
         var secondNext = new NextTask(secondFlow);
@@ -261,6 +263,7 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         Assert.Equal(["a2", "b2", "c2"], new[] { "a", "b", "c" }.Select(n => File.ReadAllText(AppConst.PersistentDataPath + n)));
         Assert.Equal(Served, File.ReadAllText(StoredManifest));
         Assert.False(File.Exists(journal));
+        Assert.False(File.Exists(partial));
     }
 
     [Fact]

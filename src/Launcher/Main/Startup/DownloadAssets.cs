@@ -64,8 +64,7 @@ public sealed class DownloadAssets : StartupTask
     {
         if (workflow.localVersion > workflow.remoteVersion)
         {
-            await ExecuteLoadDll();
-            Skip();
+            await LoadGameCodeAndSkip();
             return;
         }
 
@@ -73,8 +72,7 @@ public sealed class DownloadAssets : StartupTask
         var remoteManifest = await FetchText(AppConst.RemoteAssetsPath + DownloadManifest.FileName);
         if (remoteManifest.Length == 0)
         {
-            await ExecuteLoadDll();
-            Skip();
+            await LoadGameCodeAndSkip();
             return;
         }
 
@@ -82,8 +80,7 @@ public sealed class DownloadAssets : StartupTask
         (var differentAssets, serverLines) = await Task.Run(() => (DownloadManifest.Compare(localManifest, remoteManifest), DownloadManifest.LinesByName(remoteManifest)));
         if (differentAssets.Count == 0)
         {
-            await ExecuteLoadDll();
-            Skip();
+            await LoadGameCodeAndSkip();
             return;
         }
 
@@ -220,23 +217,29 @@ public sealed class DownloadAssets : StartupTask
         return true;
     }
 
-    /// <summary>The stored manifest, else the shipped one, else empty. A stored one that cannot be read stops the task.</summary>
+    /// <summary>
+    /// The stored manifest, else the shipped one, else empty. A stored one that cannot be read stops
+    /// the task. Partial files that a run ended mid-transfer left behind go first.
+    /// </summary>
     private static async Task<string> ReadLocalManifest()
     {
+        var writable = AppConst.PersistentDataPath;
         var stored = StoredManifestPath;
-        if (!File.Exists(stored))
-        {
-            return await FetchText(AppConst.StreamingAssetsPath + DownloadManifest.FileName);
-        }
-
+        string? text;
         try
         {
-            return await Task.Run(async () => Utf8Text.Decode(await File.ReadAllBytesAsync(stored)));
+            text = await Task.Run(() =>
+            {
+                PartialDownloads.DeleteUnder(writable);
+                return File.Exists(stored) ? Utf8Text.Decode(File.ReadAllBytes(stored)) : null;
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"The stored download manifest {stored} cannot be read, so the content cannot be checked: {e.Message} Check that the app's data directory may be read; deleting the file makes the next start check every file again.", e);
+            throw new IOException($"The stored download content in {writable} cannot be read or tidied, so it cannot be checked: {e.Message} Check that the app's data directory may be read and written; deleting {stored} makes the next start check every file again.", e);
         }
+
+        return text ?? await FetchText(AppConst.StreamingAssetsPath + DownloadManifest.FileName);
     }
 
     /// <summary>Made and written whole or not at all, off the main thread.</summary>
@@ -262,4 +265,11 @@ public sealed class DownloadAssets : StartupTask
     }
 
     private Task ExecuteLoadDll() => GameCode.LoadAsync();
+
+    /// <summary>The end of every road without a batch: the game code from the script bundle in place, then the next task.</summary>
+    private async Task LoadGameCodeAndSkip()
+    {
+        await ExecuteLoadDll();
+        Skip();
+    }
 }
