@@ -4,12 +4,20 @@ using Engine.Time;
 
 namespace DownloadBenchmark;
 
-/// <summary>The host of a measured start: real time, the log kept in memory (shown only when the start fails), nothing drawn.</summary>
+/// <summary>
+/// The host of a measured start: real time, the log kept in memory (shown only when the start
+/// fails), nothing drawn, and every frame held to its slot where a window would present it.
+/// </summary>
 public sealed class BenchmarkHost : GameHost
 {
-    public BenchmarkHost(CapturingLogSink log)
+    private readonly FramePacer pacer;
+
+    public BenchmarkHost(CapturingLogSink log, FramePacer pacer)
         : base(new SystemClock(), new LogConsole(log))
     {
+        this.pacer = pacer;
         Publish();
     }
+
+    protected override void Render() => pacer.WaitForPresent();
 }

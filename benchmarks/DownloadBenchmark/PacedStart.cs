@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Scene.Data;
@@ -30,26 +29,22 @@ public static class PacedStart
         BuildSettings.Install(document.ToSettings());
 
         var log = new CapturingLogSink();
-        using var host = new BenchmarkHost(log);
+        var pacer = new FramePacer(FrameMs);
+        using var host = new BenchmarkHost(log, pacer);
         host.App.PersistentDataPath = dataDirectory;
         host.App.StreamingAssetsPath = shippedDirectory;
         host.Start([typeof(GameManager).Assembly], SceneData.Load(Path.Combine(AppContext.BaseDirectory, "Scenes", "startup.json")), TimeSpan.Zero);
 
         var frames = new List<FrameSample>();
-        var clock = Stopwatch.StartNew();
-        var next = 0.0;
         while (StartupProgressMessage.Instance.Value < HandedOver - 0.0001f)
         {
-            if (clock.Elapsed > Limit)
+            if (pacer.Elapsed > Limit)
             {
                 return new StartReport(-1, 0, 0, 0, 0, 0, $"The start did not hand over within {Limit}; its log:{Environment.NewLine}{string.Join(Environment.NewLine, log.Entries.Select(e => e.Message))}");
             }
 
-            WaitUntil(clock, next);
-            var started = clock.Elapsed.TotalMilliseconds;
-            next = Math.Max(next + FrameMs, started);
             host.RunFrame();
-            frames.Add(new FrameSample(started, StartupProgressMessage.Instance.Value, Environment.WorkingSet));
+            frames.Add(new FrameSample(pacer.LastPresentMs, StartupProgressMessage.Instance.Value, Environment.WorkingSet));
         }
 
         return Measure(frames);
@@ -64,29 +59,14 @@ public static class PacedStart
             return new StartReport(frames.Count, 0, 0, 0, 0, 0, $"The bar never ran through the download task's share (from {BatchStart} to {BatchEnd}), so no batch was seen.");
         }
 
-        var intervals = Enumerable.Range(first + 1, Math.Max(0, last - first)).Select(i => frames[i].StartMs - frames[i - 1].StartMs).Order().ToList();
+        var intervals = Enumerable.Range(first + 1, Math.Max(0, last - first)).Select(i => frames[i].PresentMs - frames[i - 1].PresentMs).Order().ToList();
         return new StartReport(
             frames.Count,
             last - first,
-            frames[last].StartMs - frames[first].StartMs,
+            frames[last].PresentMs - frames[first].PresentMs,
             intervals.Count == 0 ? 0 : intervals[(int)Math.Ceiling(intervals.Count * 0.99) - 1],
             intervals.Count == 0 ? 0 : intervals[^1],
             frames.Skip(first).Take(last - first + 1).Max(f => f.WorkingSet) - frames[first].WorkingSet,
             null);
-    }
-
-    // A display's refresh stands in here: sleep most of the way, then spin, so frames start on time.
-    private static void WaitUntil(Stopwatch clock, double ms)
-    {
-        var remaining = ms - clock.Elapsed.TotalMilliseconds;
-        if (remaining > 2)
-        {
-            Thread.Sleep(TimeSpan.FromMilliseconds(remaining - 1.5));
-        }
-
-        while (clock.Elapsed.TotalMilliseconds < ms)
-        {
-            Thread.SpinWait(20);
-        }
     }
 }

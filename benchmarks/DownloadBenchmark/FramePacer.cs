@@ -1,0 +1,38 @@
+using System.Diagnostics;
+
+namespace DownloadBenchmark;
+
+/// <summary>
+/// Holds each frame to 1/60 s the way a display's present does: inside the frame's drawing, so the
+/// scheduler's last timing of the frame runs after the wait, as it does in the desktop window.
+/// </summary>
+public sealed class FramePacer(double frameMs)
+{
+    private readonly double frameMs = frameMs;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private double next = frameMs;
+
+    public TimeSpan Elapsed => clock.Elapsed;
+
+    /// <summary>When the last frame was presented, in milliseconds since the pacer began.</summary>
+    public double LastPresentMs { get; private set; }
+
+    /// <summary>Waits for the next frame's slot; a frame that ran late starts the next at once.</summary>
+    public void WaitForPresent()
+    {
+        // Sleep most of the way, then spin, so frames start on time.
+        var remaining = next - clock.Elapsed.TotalMilliseconds;
+        if (remaining > 3)
+        {
+            Thread.Sleep(TimeSpan.FromMilliseconds(remaining - 2.5));
+        }
+
+        while (clock.Elapsed.TotalMilliseconds < next)
+        {
+            Thread.SpinWait(20);
+        }
+
+        LastPresentMs = clock.Elapsed.TotalMilliseconds;
+        next = Math.Max(next + frameMs, LastPresentMs);
+    }
+}
