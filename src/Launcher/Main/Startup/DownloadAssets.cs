@@ -76,8 +76,20 @@ public sealed class DownloadAssets : StartupTask
             return;
         }
 
-        // Off the main thread: the work grows with the manifests.
-        (var differentAssets, serverLines) = await Task.Run(() => (DownloadManifest.Compare(localManifest, remoteManifest), DownloadManifest.LinesByName(remoteManifest)));
+        // Off the main thread: the work grows with the manifests. The downloads and the stored
+        // manifest go to the writable directory; after a version check deleted it, nothing else
+        // makes it, and making it on the same trip saves the batch a frame.
+        var writable = AppConst.PersistentDataPath;
+        (var differentAssets, serverLines) = await Task.Run(() =>
+        {
+            var different = DownloadManifest.Compare(localManifest, remoteManifest);
+            if (different.Count > 0)
+            {
+                Directory.CreateDirectory(writable);
+            }
+
+            return (different, DownloadManifest.LinesByName(remoteManifest));
+        });
         if (differentAssets.Count == 0)
         {
             await LoadGameCodeAndSkip();
@@ -104,10 +116,6 @@ public sealed class DownloadAssets : StartupTask
 
     private async Task RunBatch(List<string> differentAssets)
     {
-        // The downloads and the stored manifest go here; after a version check deleted it, nothing else makes it.
-        var writable = AppConst.PersistentDataPath;
-        await Task.Run(() => Directory.CreateDirectory(writable));
-
         for (var i = 0; i < WorkerCount; i++)
         {
             LoopDownload().Forget();
@@ -119,6 +127,8 @@ public sealed class DownloadAssets : StartupTask
         }
 
         // Both waits end quietly, with the task unfinished, when the game-code load stops the batch.
+        // They are tested at the end of the per-frame stage, after the workers' waits at its start,
+        // so a permit released in a frame is counted in that frame.
         var stopped = LoopDownloadCancellationTokenSource.Token;
         var n = differentAssets.Count;
         await Host.Scheduler.WaitUntil(
@@ -128,7 +138,8 @@ public sealed class DownloadAssets : StartupTask
                 workflow.OnProgress(this, (n - q) * QueuedShare / n);
                 return q == 0;
             },
-            cancellation: stopped);
+            LoopTiming.PerFrameEnd,
+            stopped);
 
         await Host.Scheduler.WaitUntil(
             () =>
@@ -137,7 +148,8 @@ public sealed class DownloadAssets : StartupTask
                 workflow.OnProgress(this, QueuedShare + (f * (100 - QueuedShare) / LoopDownloadSemaphoreCount));
                 return f == LoopDownloadSemaphoreCount && namesHeld == 0;
             },
-            cancellation: stopped);
+            LoopTiming.PerFrameEnd,
+            stopped);
 
         LoopDownloadCancellationTokenSource.Cancel();
     }
