@@ -37,7 +37,8 @@ public sealed class DownloadAssets : StartupTask
 
     private Channel<string> LoopDownloadFileNameChannel { get; } = Channel.CreateUnbounded<string>();
 
-    private SemaphoreSlim LoopDownloadSemaphore { get; } = new(LoopDownloadSemaphoreCount);
+    // Served on the main thread: a permit released in a frame starts the next download in that frame.
+    private MainThreadSemaphore LoopDownloadSemaphore { get; } = new(Host.Scheduler, LoopDownloadSemaphoreCount);
 
     private CancellationTokenSource LoopDownloadCancellationTokenSource { get; } = new();
 
