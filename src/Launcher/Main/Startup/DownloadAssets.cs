@@ -69,7 +69,8 @@ public sealed class DownloadAssets : StartupTask
             return;
         }
 
-        var localManifest = await journal.FoldIntoAsync(await ReadLocalManifest(), text => StoreManifest(() => text));
+        var stored = StoredManifestPath;
+        var localManifest = await journal.FoldIntoAsync(await ReadLocalManifest(), text => StoreManifest(stored, text));
         var remoteManifest = await FetchText(AppConst.RemoteAssetsPath + DownloadManifest.FileName);
         if (remoteManifest.Length == 0)
         {
@@ -108,8 +109,7 @@ public sealed class DownloadAssets : StartupTask
 
         await RunBatch(differentAssets);
         var failed = failedAttempts.ToHashSet(StringComparer.Ordinal);
-        await StoreManifest(() => failed.Count == 0 ? remoteManifest : DownloadManifest.KeepingPrevious(remoteManifest, localManifest, failed));
-        await journal.DeleteAsync();
+        await journal.StoreAndDeleteAsync(() => StoreManifest(stored, failed.Count == 0 ? remoteManifest : DownloadManifest.KeepingPrevious(remoteManifest, localManifest, failed)));
         workflow.OnTaskFinished(this, false);
     }
 
@@ -255,13 +255,12 @@ public sealed class DownloadAssets : StartupTask
         return text ?? await FetchText(AppConst.StreamingAssetsPath + DownloadManifest.FileName);
     }
 
-    /// <summary>Made and written whole or not at all, off the main thread.</summary>
-    private static async Task StoreManifest(Func<string> text)
+    /// <summary>Made and written whole or not at all; its callers run it on a trip off the main thread.</summary>
+    private static void StoreManifest(string stored, string text)
     {
-        var stored = StoredManifestPath;
         try
         {
-            await Task.Run(() => AtomicFile.WriteAllText(stored, text()));
+            AtomicFile.WriteAllText(stored, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -25,7 +25,7 @@ internal sealed class DownloadJournal
     /// Runs off the main thread.
     /// </summary>
     /// <exception cref="IOException">The journal, or the manifest that takes it in, cannot be read or written; the message says what to do.</exception>
-    public async Task<string> FoldIntoAsync(string manifest, Func<string, Task> storeManifest)
+    public async Task<string> FoldIntoAsync(string manifest, Action<string> storeManifest)
     {
         string text;
         try
@@ -43,8 +43,7 @@ internal sealed class DownloadJournal
         }
 
         var folded = await Task.Run(() => DownloadManifest.Replacing(manifest, WholeLines(text)));
-        await storeManifest(folded);
-        await DeleteAsync();
+        await StoreAndDeleteAsync(() => storeManifest(folded));
         return folded;
     }
 
@@ -58,13 +57,27 @@ internal sealed class DownloadJournal
     /// <summary>Completes once every note made so far is written (or has failed).</summary>
     public Task Drained => appending;
 
-    /// <exception cref="IOException">The journal cannot be removed; the message says what to do.</exception>
-    public async Task DeleteAsync()
+    /// <summary>
+    /// Once every note is written, runs <paramref name="storeManifest"/>, which stores the manifest
+    /// that takes the journal's lines in, then removes the journal: one trip off the main thread,
+    /// so a frame at worst, for both.
+    /// </summary>
+    /// <exception cref="IOException">The journal cannot be removed; the message says what to do. Whatever <paramref name="storeManifest"/> throws leaves the journal in place.</exception>
+    public async Task StoreAndDeleteAsync(Action storeManifest)
     {
         await Drained;
+        await Task.Run(() =>
+        {
+            storeManifest();
+            Delete();
+        });
+    }
+
+    private void Delete()
+    {
         try
         {
-            await Task.Run(() => File.Delete(path));
+            File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
