@@ -1,5 +1,4 @@
 using System.Reflection;
-using Engine.Animation;
 using Engine.Hosting;
 using Engine.Scene;
 using Engine.UI;
