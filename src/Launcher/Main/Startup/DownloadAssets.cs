@@ -1,7 +1,6 @@
 using System.Threading.Channels;
 using Engine.Files;
 using Engine.Hosting;
-using Engine.Tasks;
 using Engine.Web;
 using Main.Settings;
 
