@@ -1,6 +1,7 @@
 using System.Reflection;
 using Engine.Animation;
 using Engine.Code;
+using Engine.Device;
 using Engine.Logging;
 using Engine.Loop;
 using Engine.Messaging;

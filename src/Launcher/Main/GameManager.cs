@@ -1,4 +1,5 @@
 using System.Reflection;
+using Engine.Device;
 using Engine.Hosting;
 using Engine.Scene;
 using Engine.UI;
