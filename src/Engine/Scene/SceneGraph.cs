@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Engine.Logging;
 
 namespace Engine.Scene;
@@ -13,13 +12,13 @@ public sealed class SceneGraph
     private readonly List<Component> components = [];
     private readonly List<Component> pendingStarts = [];
 
-    internal SceneGraph(GameHost host, LogConsole log)
+    internal SceneGraph(ISceneHost host, LogConsole log)
     {
         Host = host;
         this.log = log;
     }
 
-    public GameHost Host { get; }
+    public ISceneHost Host { get; }
 
     public IEnumerable<SceneObject> RootObjects => objects.Where(o => o.Parent is null);
 
