@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Desktop.Rendering;
+using Engine.Device;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Network;

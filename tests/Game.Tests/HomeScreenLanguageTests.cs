@@ -1,4 +1,4 @@
-using Engine.Hosting;
+using Engine.Device;
 
 namespace Game.Tests;
 

@@ -1,5 +1,6 @@
 using ContentBuilder.Bundles;
 using Engine.Content;
+using Engine.Device;
 using Engine.Hosting;
 using Engine.Preferences;
 using Engine.UI;

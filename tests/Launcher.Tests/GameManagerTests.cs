@@ -1,3 +1,4 @@
+using Engine.Device;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Scene.Data;

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Engine.Animation;
 using Engine.Code;
+using Engine.Device;
 using Engine.Logging;
 using Engine.Loop;
 using Engine.Messaging;
@@ -24,7 +25,7 @@ namespace Engine.Hosting;
 /// A concrete host calls <see cref="Publish"/> as the last step of its constructor, so that no other
 /// thread, and no static service, ever reaches a host that is still being built.
 /// </remarks>
-public abstract class GameHost : IDisposable
+public abstract class GameHost : ISceneHost, IDisposable
 {
     // Per flow of execution rather than per process, so that hosts side by side (tests that run at
     // once) each stay the current one of their own work.

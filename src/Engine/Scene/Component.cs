@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Engine.Hosting;
 
 namespace Engine.Scene;
 
@@ -19,7 +18,7 @@ public abstract class Component
 
     public Transform Transform => Object.Transform;
 
-    public GameHost Host => Object.Scene.Host;
+    public ISceneHost Host => Object.Scene.Host;
 
     /// <summary>False once the component or its object has been destroyed.</summary>
     public bool IsAlive => owner is not null && !IsDestroyed && owner.IsAlive;

@@ -1,6 +1,4 @@
-using Engine.Hosting;
 using Engine.Logging;
-using Engine.Scene.Data;
 
 namespace Engine.Scene;
 
@@ -14,13 +12,13 @@ public sealed class SceneGraph
     private readonly List<Component> components = [];
     private readonly List<Component> pendingStarts = [];
 
-    internal SceneGraph(GameHost host, LogConsole log)
+    internal SceneGraph(ISceneHost host, LogConsole log)
     {
         Host = host;
         this.log = log;
     }
 
-    public GameHost Host { get; }
+    public ISceneHost Host { get; }
 
     public IEnumerable<SceneObject> RootObjects => objects.Where(o => o.Parent is null);
 
@@ -44,11 +42,8 @@ public sealed class SceneGraph
 
     public SceneObject? Find(string name) => objects.FirstOrDefault(o => o.Name == name);
 
-    /// <summary>
-    /// Destroys every object not kept across scene loads, then builds the objects of
-    /// <paramref name="data"/>: all of them are created and enabled before any of them starts.
-    /// </summary>
-    public void Load(SceneData data)
+    /// <summary>Destroys every object not kept across scene loads, as a scene load does before it builds the next scene.</summary>
+    internal void DestroyUnkept()
     {
         foreach (var kept in objects.Where(o => o.IsKeptAcrossSceneLoads && o.Parent is { IsKeptAcrossSceneLoads: false }).ToList())
         {
@@ -59,8 +54,6 @@ public sealed class SceneGraph
         {
             root.Destroy();
         }
-
-        new SceneLoader(this).Build(data);
     }
 
     /// <summary>Destroys every object, kept ones included, as the app does when it quits.</summary>

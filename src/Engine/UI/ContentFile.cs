@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using Engine.Content;
-using Engine.Hosting;
+using Engine.Device;
 
 namespace Engine.UI;
 

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Engine.Animation;
+using Engine.Device;
 using Engine.Hosting;
 using Engine.Scene;
 using Engine.UI;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Device;
 using Engine.Hosting;
 using Engine.Preferences;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Desktop;
+using Engine.Geometry;
 using Engine.Logging;
 using Engine.Network;
 using Engine.Scene.Data;

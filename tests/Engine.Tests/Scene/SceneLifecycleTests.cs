@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Scene.Data;
 
 namespace Engine.Tests.Scene;
 

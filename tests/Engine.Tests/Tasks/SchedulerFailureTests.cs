@@ -1,6 +1,5 @@
 using Engine.Hosting;
 using Engine.Logging;
-using Engine.Tasks;
 
 namespace Engine.Tests.Tasks;
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Device;
 using Engine.Hosting;
 using Engine.Scene.Data;
 using Engine.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Geometry;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Scene.Data;

@@ -1,4 +1,3 @@
-using Engine.Animation;
 using Engine.Hosting;
 using Engine.Scene.Data;
 using Engine.UI;
@@ -20,7 +19,7 @@ public static class ShellScene
           { "id": "shell", "name": "GameManager", "components": [ { "type": "Main.GameManager, Launcher", "fields": {
               "version": "{{SceneVersion}}", "cloud": { "ref": "cloud" }, "globalMask": { "ref": "mask" }, "netErrorPopup": { "ref": "popup" } } } ] },
           { "id": "overlay", "name": "CloudOverlay" },
-          { "id": "cloudObject", "name": "Cloud", "parent": "overlay", "active": false, "components": [ { "id": "cloud", "type": "Engine.Animation.Animator", "fields": {
+          { "id": "cloudObject", "name": "Cloud", "parent": "overlay", "active": false, "components": [ { "id": "cloud", "type": "Engine.UI.Animator", "fields": {
               "States": [ { "Name": "start", "Duration": 1.0 }, { "Name": "end", "Duration": 0.4 } ] } } ] },
           { "id": "maskObject", "name": "GlobalMask", "parent": "overlay", "transform": { "type": "Engine.UI.RectTransform", "fields": {} },
             "components": [ { "id": "mask", "type": "Engine.UI.Image", "fields": { "HitTestTarget": true } } ] },

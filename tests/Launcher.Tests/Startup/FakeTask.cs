@@ -1,5 +1,4 @@
 using Engine.Hosting;
-using Engine.Tasks;
 using Main.Startup;
 
 namespace Launcher.Tests.Startup;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Content;
+using Engine.Device;
 using Engine.Hosting;
 using Engine.Scene;
 using Engine.UI;

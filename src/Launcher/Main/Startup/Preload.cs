@@ -1,4 +1,4 @@
-using Engine.Tasks;
+using Engine.Hosting;
 using Main.Manager;
 using Main.Singleton;
 

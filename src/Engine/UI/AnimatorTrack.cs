@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Animation;
+namespace Engine.UI;
 
 /// <summary>
 /// One curve of an animator state: keys of (time in seconds, value) joined by straight lines,

@@ -1,4 +1,4 @@
-namespace Engine.Animation;
+namespace Engine.UI;
 
 /// <summary>A named animation of an animator: its length and the tracks it plays.</summary>
 public sealed class AnimatorState

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Engine.Hosting;
+namespace Engine.Device;
 
 /// <summary>Turns a culture, such as the desktop user's, into the device language it stands for.</summary>
 public static class CultureLanguage

@@ -1,4 +1,4 @@
-namespace Engine.Hosting;
+namespace Engine.Device;
 
 /// <summary>Values of <see cref="ApplicationFacts.SleepTimeout"/> with a special meaning.</summary>
 public static class SleepTimeout

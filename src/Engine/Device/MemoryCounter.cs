@@ -1,4 +1,4 @@
-namespace Engine.Hosting;
+namespace Engine.Device;
 
 /// <summary>Reads how many bytes the app has in use, each time it is asked. Safe to read from any thread.</summary>
 public sealed class MemoryCounter(Func<long> read)

@@ -1,4 +1,4 @@
-namespace Engine.Animation;
+namespace Engine.UI;
 
 /// <summary>What an animator track drives on its target object.</summary>
 public enum AnimatedProperty

@@ -1,8 +1,8 @@
+using Engine.Geometry;
 using Engine.Logging;
 using Engine.Network;
-using Engine.UI;
 
-namespace Engine.Hosting;
+namespace Engine.Device;
 
 /// <summary>What the app knows of itself and of the device. Hosts set these; tests set them freely.</summary>
 public sealed class ApplicationFacts
@@ -25,8 +25,8 @@ public sealed class ApplicationFacts
     /// <summary>True when running inside the editor rather than as a built app.</summary>
     public bool IsEditor { get; set; }
 
-    /// <summary>Seconds of no input before the screen dims, or one of the <see cref="Hosting.SleepTimeout"/> values.</summary>
-    public int SleepTimeout { get; set; } = Hosting.SleepTimeout.SystemSetting;
+    /// <summary>Seconds of no input before the screen dims, or one of the <see cref="Device.SleepTimeout"/> values.</summary>
+    public int SleepTimeout { get; set; } = Device.SleepTimeout.SystemSetting;
 
     /// <summary>The directory of the pictures and fonts that scene data names.</summary>
     public string ContentPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "Content");

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Engine.Animation;
 using Engine.UI;
 
-namespace Engine.Tests.Animation;
+namespace Engine.Tests.UI;
 
 public sealed class AnimatorTests
 {

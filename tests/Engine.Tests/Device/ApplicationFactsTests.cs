@@ -1,4 +1,6 @@
-namespace Engine.Tests.Hosting;
+using Engine.Device;
+
+namespace Engine.Tests.Device;
 
 public sealed class ApplicationFactsTests : IDisposable
 {
@@ -44,7 +46,7 @@ public sealed class ApplicationFactsTests : IDisposable
         using var host = EngineTestHost.Create();
         Assert.True(host.App.MemoryInUse.BytesInUse > 0);
 
-        host.App.MemoryInUse = new Engine.Hosting.MemoryCounter(() => 1234);
+        host.App.MemoryInUse = new MemoryCounter(() => 1234);
         Assert.Equal(1234, host.App.MemoryInUse.BytesInUse);
     }
 }

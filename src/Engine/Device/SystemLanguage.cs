@@ -1,4 +1,4 @@
-namespace Engine.Hosting;
+namespace Engine.Device;
 
 /// <summary>The languages a device can report as its own; <see cref="Unknown"/> when it reports none the engine knows.</summary>
 public enum SystemLanguage

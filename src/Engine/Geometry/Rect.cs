@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.UI;
+namespace Engine.Geometry;
 
 /// <summary>An axis-aligned rectangle with y pointing up: <see cref="Min"/> is its lower-left corner.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

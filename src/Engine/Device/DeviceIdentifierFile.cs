@@ -1,7 +1,7 @@
 using Engine.Files;
 using Engine.Logging;
 
-namespace Engine.Hosting;
+namespace Engine.Device;
 
 /// <summary>
 /// Keeps the device identifier in a small file in the app's data directory, made once on the first

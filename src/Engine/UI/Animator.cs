@@ -1,7 +1,6 @@
 using Engine.Scene;
-using Engine.UI;
 
-namespace Engine.Animation;
+namespace Engine.UI;
 
 /// <summary>
 /// Plays named states, defined in scene data, on its object and the objects below it. A state plays

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Engine.Hosting;
+using Engine.Device;
 
-namespace Engine.Tests.Hosting;
+namespace Engine.Tests.Device;
 
 public sealed class CultureLanguageTests
 {

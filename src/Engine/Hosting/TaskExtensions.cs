@@ -1,7 +1,8 @@
-using Engine.Hosting;
+using Engine.Tasks;
 
-namespace Engine.Tasks;
+namespace Engine.Hosting;
 
+/// <summary>Fire-and-forget for code that reaches the engine through the current host rather than an object of its own.</summary>
 public static class TaskExtensions
 {
     /// <summary>Runs <paramref name="task"/> on unobserved; see <see cref="MainThreadScheduler.Forget"/>.</summary>
