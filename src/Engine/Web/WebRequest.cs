@@ -24,6 +24,7 @@ public sealed class WebRequest : IDisposable
     private string? stopReason;
     private Action? ended;
     private byte[] body = [];
+    private string text = "";
     private bool released;
 
     internal WebRequest(string method, string location)
@@ -67,8 +68,19 @@ public sealed class WebRequest : IDisposable
     /// <summary>Body bytes received so far, counted as they arrive (also those of a download into a file).</summary>
     public long BytesReceived => meter.Received;
 
-    /// <summary><see cref="Bytes"/> decoded as UTF-8; a leading byte-order mark is not part of the text.</summary>
-    public string Text => Utf8Text.Decode(Bytes);
+    /// <summary>
+    /// <see cref="Bytes"/> decoded as UTF-8; a leading byte-order mark is not part of the text. It was
+    /// decoded on the transfer thread, so reading it does no work that grows with the body.
+    /// </summary>
+    /// <exception cref="ObjectDisposedException">The request has been released.</exception>
+    public string Text
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(released, this);
+            return text;
+        }
+    }
 
     /// <summary>Completes with this request when it is done; never faults or cancels.</summary>
     public Task<WebRequest> Completion => completion.Task;
@@ -98,6 +110,7 @@ public sealed class WebRequest : IDisposable
 
         released = true;
         body = [];
+        text = "";
         Stop("The request was released before it finished.");
     }
 
@@ -178,6 +191,7 @@ public sealed class WebRequest : IDisposable
         StatusCode = outcome.StatusCode;
         Error = outcome.Error;
         body = released ? [] : outcome.Body;
+        text = released ? "" : outcome.Text;
         IsDone = true;
         ended?.Invoke();
         completion.TrySetResult(this);
