@@ -43,7 +43,7 @@ public sealed class CodeRuntime
             return MetadataLoadResult.UnknownMode;
         }
 
-        if (MetadataImage.Read(image, mode) is not { } metadata)
+        if (MetadataImage.Read(image) is not { } metadata)
         {
             return MetadataLoadResult.NotAMetadataImage;
         }

@@ -5,10 +5,10 @@ using System.Reflection.PortableExecutable;
 namespace Engine.Code;
 
 /// <summary>What a registered supplementary metadata image describes: the module's name and build identity.</summary>
-public sealed record MetadataImage(string ModuleName, Guid Mvid, MetadataMode Mode)
+public sealed record MetadataImage(string ModuleName, Guid Mvid)
 {
     /// <summary>The image's description; null when the bytes are not a module image with metadata.</summary>
-    public static MetadataImage? Read(ReadOnlySpan<byte> image, MetadataMode mode)
+    public static MetadataImage? Read(ReadOnlySpan<byte> image)
     {
         try
         {
@@ -21,7 +21,7 @@ public sealed record MetadataImage(string ModuleName, Guid Mvid, MetadataMode Mo
             var metadata = reader.GetMetadataReader();
             var module = metadata.GetModuleDefinition();
             var name = metadata.IsAssembly ? metadata.GetString(metadata.GetAssemblyDefinition().Name) : metadata.GetString(module.Name);
-            return new MetadataImage(name, metadata.GetGuid(module.Mvid), mode);
+            return new MetadataImage(name, metadata.GetGuid(module.Mvid));
         }
         catch (Exception e) when (e is BadImageFormatException or InvalidOperationException)
         {

@@ -30,7 +30,7 @@ public static class ScriptBundle
         var assetName = BuildSettings.Current.GameModuleAssetName;
         var image = ReadModule(modulePath);
         var moduleName = assetName[..^LauncherSettings.ModuleAssetSuffix.Length];
-        if (MetadataImage.Read(image, MetadataMode.Exact)?.ModuleName != moduleName)
+        if (MetadataImage.Read(image)?.ModuleName != moduleName)
         {
             throw new ContentBuildException($"{modulePath} is not the module {moduleName}, the one the launcher's settings name (\"gameModuleAssetName\": \"{assetName}\"); give the game module's built {moduleName}.dll.");
         }
@@ -43,7 +43,7 @@ public static class ScriptBundle
         foreach (var module in PrecompiledModules.PrecompiledModuleList)
         {
             var metadata = ReadModule(Path.Combine(folder, module));
-            if (MetadataImage.Read(metadata, MetadataMode.Superset) is null)
+            if (MetadataImage.Read(metadata) is null)
             {
                 throw new ContentBuildException($"{Path.Combine(folder, module)} holds no module metadata; rebuild the game module's project.");
             }
