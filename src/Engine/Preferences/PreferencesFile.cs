@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
 using Engine.Files;
@@ -26,10 +25,7 @@ internal static class PreferencesFile
         }
 
         ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path);
-        if (bytes.Span.StartsWith(Encoding.UTF8.Preamble))
-        {
-            bytes = bytes[Encoding.UTF8.Preamble.Length..];
-        }
+        bytes = bytes[Utf8Text.ByteOrderMarkLength(bytes.Span)..];
 
         if (!Utf8.IsValid(bytes.Span))
         {
