@@ -73,10 +73,11 @@ internal static class GameCode
         var names = Shell.assemblyAssetName;
         var modules = new Assembly?[names.Length];
         Shell.assembly = modules;
+        var loaded = Code.LoadedModules;
         for (var i = 0; i < names.Length; i++)
         {
             var name = names[i].Replace(LauncherSettings.ModuleAssetSuffix, "", StringComparison.Ordinal);
-            modules[i] = Code.LoadedModules.FirstOrDefault(m => m.GetName().Name == name)
+            modules[i] = loaded.FirstOrDefault(m => m.GetName().Name == name)
                 ?? throw new InvalidOperationException($"The editor has no game-logic module \"{name}\" loaded, so it cannot start the game code. Build the game module with the solution and start the app as an editor with it.");
         }
     }
