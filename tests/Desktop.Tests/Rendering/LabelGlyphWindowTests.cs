@@ -17,7 +17,7 @@ public sealed class LabelGlyphWindowTests
     [Fact]
     public void Letters_beyond_ascii_are_drawn_with_their_own_glyphs_not_the_missing_glyph_sign()
     {
-        Assert.True(TestDisplay.IsAvailable, "The window tests need a display; run them under a virtual one: xvfb-run -a dotnet test");
+        DesktopRun.RequireDisplay();
         string[] texts = [Unknown, "A", "ä", "ß", "é", "ñ", "Я", "Ж"];
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(DesktopApp.WindowWidth, DesktopApp.WindowHeight, "glyph test");
