@@ -5,7 +5,7 @@ using Tests.Shared;
 
 namespace Tools.Tests.ContentBuilder;
 
-public sealed class LocalizationSourceTests : IDisposable
+public sealed class LocalizationSourceTests : BuilderCommandTest
 {
     private const string Config = """
         {
@@ -18,14 +18,6 @@ public sealed class LocalizationSourceTests : IDisposable
         }
         """;
 
-    private readonly string root = Directory.CreateTempSubdirectory("localization-source-").FullName;
-
-    private string Source => Path.Combine(root, "source");
-
-    private string Output => Path.Combine(root, "out");
-
-    public void Dispose() => Directory.Delete(root, recursive: true);
-
     [Fact]
     public void A_json_text_table_is_bundled_as_its_messagepack_text_asset_beside_the_config_that_refers_to_it()
     {
@@ -37,9 +29,9 @@ public sealed class LocalizationSourceTests : IDisposable
             ["Assets/Local/logo.png"] = ContentSource.Png,
         });
 
-        BundleBuild.Run(Source, Output);
+        BundleBuild.Run(Source, Target);
 
-        var bundle = BundleArchive.Open(Path.Combine(Output, "local.ab"))!;
+        var bundle = BundleArchive.Open(Path.Combine(Target, "local.ab"))!;
         var table = MessagePackSerializer.Deserialize<Dictionary<string, Dictionary<string, string?>?>>(bundle.LoadAsset<TextAsset>("Assets/Local/launcher.bytes")!.Bytes);
         Assert.Equal(new Dictionary<string, Dictionary<string, string?>?> { ["en"] = new() { ["title"] = "Hello {0}", ["none"] = null }, ["de"] = null }, table);
         var config = bundle.LoadAsset<LocalizationConfig>("Assets/Local/LocalTextConfig.asset")!;
@@ -74,7 +66,7 @@ public sealed class LocalizationSourceTests : IDisposable
 
         ContentSource.Write(Source, source);
 
-        Assert.Contains(message, Assert.Throws<global::ContentBuilder.ContentBuildException>(() => BundleBuild.Run(Source, Output)).Message);
-        Assert.False(Directory.Exists(Output));
+        Assert.Contains(message, Assert.Throws<global::ContentBuilder.ContentBuildException>(() => BundleBuild.Run(Source, Target)).Message);
+        Assert.False(Directory.Exists(Target));
     }
 }

@@ -1,35 +1,23 @@
-using ContentBuilder;
 using ContentBuilder.Bundles;
 using ContentBuilder.Commands;
 using Engine.Content;
 
 namespace Tools.Tests.ContentBuilder;
 
-public sealed class NewAssetCommandTests : IDisposable
+public sealed class NewAssetCommandTests() : BuilderCommandTest(new NewAssetCommand())
 {
-    private readonly string root = Directory.CreateTempSubdirectory("new-asset-").FullName;
-    private readonly StringWriter output = new();
-    private readonly StringWriter error = new();
-
-    private string Folder => Path.Combine(root, "source", "Assets", "Local");
-
-    public void Dispose()
-    {
-        output.Dispose();
-        error.Dispose();
-        Directory.Delete(root, recursive: true);
-    }
+    private string Folder => Path.Combine(Source, "Assets", "Local");
 
     [Fact]
     public void The_menu_offers_the_localization_config_whose_new_source_file_bundles_as_an_empty_config()
     {
         Assert.Equal(0, Run("new-asset", "--list"));
-        Assert.Contains("Scriptable/LocalTextConfig", output.ToString().Split('\n', StringSplitOptions.TrimEntries));
+        Assert.Contains("Scriptable/LocalTextConfig", Output.ToString().Split('\n', StringSplitOptions.TrimEntries));
 
         Assert.Equal(0, Run("new-asset", "Scriptable/LocalTextConfig", Folder));
-        BundleBuild.Run(Path.Combine(root, "source"), Path.Combine(root, "out"));
+        BundleBuild.Run(Source, Target);
 
-        var config = BundleArchive.Open(Path.Combine(root, "out", "local.ab"))!.LoadAsset<LocalizationConfig>("Assets/Local/LocalTextConfig.asset")!;
+        var config = BundleArchive.Open(Path.Combine(Target, "local.ab"))!.LoadAsset<LocalizationConfig>("Assets/Local/LocalTextConfig.asset")!;
         Assert.Equal((0, 0, null), (config.Fonts!.Count, config.SpriteSets!.Count, config.LocalData));
     }
 
@@ -43,9 +31,7 @@ public sealed class NewAssetCommandTests : IDisposable
 
         Assert.Equal(1, Run("new-asset", menu, Folder));
 
-        Assert.Contains(message, error.ToString());
+        Assert.Contains(message, Error.ToString());
         Assert.Equal("mine", File.ReadAllText(Path.Combine(Folder, "LocalTextConfig.asset")));
     }
-
-    private int Run(params string[] arguments) => new CommandDispatcher([new NewAssetCommand()]).Run(arguments, output, error);
 }
