@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using ContentBuilder.Signing;
 using Engine.Content;
 using Main;
 using Main.Cryptography;
@@ -26,17 +27,14 @@ public static class ScriptBundle
 
     public static string ModuleAsset => BuildSettings.Current.GameModuleAssetName;
 
-    public static byte[] Sign(byte[] image) => Sign(image, DevelopmentKey());
+    /// <summary>Signs <paramref name="image"/> with the development key that the default settings trust.</summary>
+    public static byte[] Sign(byte[] image)
+    {
+        using var key = SigningKey.Load(SigningKey.DevelopmentKeyPath);
+        return Sign(image, key);
+    }
 
     public static byte[] Sign(byte[] image, ECDsa key) => CodeSignature.Sign(image, key);
-
-    /// <summary>The development key that the default settings trust.</summary>
-    public static ECDsa DevelopmentKey()
-    {
-        var key = ECDsa.Create();
-        key.ImportFromPem(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "development-signing-key.pem")));
-        return key;
-    }
 
     /// <summary>A bundle with <paramref name="image"/> and, unless null, <paramref name="signature"/>; with <paramref name="metadata"/>, the metadata of every precompiled module.</summary>
     public static byte[] Build(byte[] image, byte[]? signature, bool metadata = true)
