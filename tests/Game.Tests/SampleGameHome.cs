@@ -40,7 +40,7 @@ public sealed class SampleGameHome : IDisposable
             Host.Preferences.SetString(LanguageCodeKey, storedLanguage);
         }
 
-        Await(Assets.Initialize());
+        Host.StepUntilDone(Assets.Initialize());
     }
 
     public const string LanguageCodeKey = "CurrentLanguageCode";
@@ -72,12 +72,6 @@ public sealed class SampleGameHome : IDisposable
     {
         var button = Host.Scene.Find(LocalizedHomePanel.ButtonName(code))!.GetComponent<Image>()!;
         Assert.Same(button, PointerInput.Click(Host.Scene, button.ScreenRect.Center));
-    }
-
-    private void Await(Task task)
-    {
-        Host.StepUntilReal(() => task.IsCompleted);
-        task.GetAwaiter().GetResult();
     }
 
     public void Dispose()

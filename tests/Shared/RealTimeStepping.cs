@@ -25,4 +25,18 @@ public static class RealTimeStepping
             Thread.Sleep(1);
         }
     }
+
+    /// <summary>Steps frames until <paramref name="task"/> ends, then rethrows what it failed with.</summary>
+    public static void StepUntilDone(this HeadlessHost host, Task task)
+    {
+        host.StepUntilReal(() => task.IsCompleted);
+        task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Steps frames until <paramref name="task"/> ends; its result, or what it failed with rethrown.</summary>
+    public static T StepUntilDone<T>(this HeadlessHost host, Task<T> task)
+    {
+        host.StepUntilDone((Task)task);
+        return task.GetAwaiter().GetResult();
+    }
 }

@@ -50,17 +50,9 @@ public sealed class ContentFixture : IDisposable
         BundleBuild.Run(source, assetsDirectory);
     }
 
-    public T Await<T>(Task<T> task)
-    {
-        Host.StepUntilReal(() => task.IsCompleted);
-        return task.GetAwaiter().GetResult();
-    }
+    public T Await<T>(Task<T> task) => Host.StepUntilDone(task);
 
-    public void Await(Task task)
-    {
-        Host.StepUntilReal(() => task.IsCompleted);
-        task.GetAwaiter().GetResult();
-    }
+    public void Await(Task task) => Host.StepUntilDone(task);
 
     public void Dispose()
     {

@@ -47,7 +47,7 @@ public sealed class GameCodeTests : IDisposable
     {
         Ship(ScriptBundle.Signed());
 
-        Run(GameCode.LoadAsync());
+        host.StepUntilDone(GameCode.LoadAsync());
 
         Assert.Equal("AppFixture", Assert.Single(shell.assembly!)!.GetName().Name);
         Assert.Equal(["App.RegisterSDK"], Logged());
@@ -62,7 +62,7 @@ public sealed class GameCodeTests : IDisposable
         Ship(bundle);
         var modulesBefore = ScriptBundle.LoadedAppModules();
 
-        var error = Assert.Throws<InvalidOperationException>(() => Run(GameCode.LoadAsync()));
+        var error = Assert.Throws<InvalidOperationException>(() => host.StepUntilDone(GameCode.LoadAsync()));
 
         Assert.Contains("\"Game.dll.bytes\"", error.Message, StringComparison.Ordinal);
         Assert.Contains("refused and not loaded", error.Message, StringComparison.Ordinal);
@@ -82,7 +82,7 @@ public sealed class GameCodeTests : IDisposable
         Ship(ScriptBundle.Signed());
         var modulesBefore = ScriptBundle.LoadedAppModules();
 
-        var error = Assert.Throws<InvalidOperationException>(() => Run(GameCode.LoadAsync()));
+        var error = Assert.Throws<InvalidOperationException>(() => host.StepUntilDone(GameCode.LoadAsync()));
 
         Assert.Contains("no code-signing public key", error.Message, StringComparison.Ordinal);
         Assert.Contains("\"codeSigningPublicKey\"", error.Message, StringComparison.Ordinal);
@@ -93,7 +93,7 @@ public sealed class GameCodeTests : IDisposable
     [Fact]
     public void Without_a_script_bundle_the_list_has_an_empty_slot_and_loading_fails()
     {
-        var error = Assert.Throws<InvalidOperationException>(() => Run(GameCode.LoadAsync()));
+        var error = Assert.Throws<InvalidOperationException>(() => host.StepUntilDone(GameCode.LoadAsync()));
 
         Assert.Contains("could not be opened", error.Message, StringComparison.Ordinal);
         Assert.Equal([null], shell.assembly!);
@@ -105,7 +105,7 @@ public sealed class GameCodeTests : IDisposable
     {
         Ship(ScriptBundle.Build(ScriptBundle.AppImage, ScriptBundle.Sign(ScriptBundle.AppImage), metadata: false));
 
-        Run(GameCode.LoadAsync());
+        host.StepUntilDone(GameCode.LoadAsync());
 
         Assert.Empty(host.Code.SupplementedMetadata);
         Assert.Equal(["App.RegisterSDK"], Logged());
@@ -115,12 +115,12 @@ public sealed class GameCodeTests : IDisposable
     public void A_module_without_App_or_an_App_that_fails_still_completes_the_load_without_a_log_line()
     {
         Ship(ScriptBundle.Build(ScriptBundle.ModuleWithoutApp, ScriptBundle.Sign(ScriptBundle.ModuleWithoutApp)));
-        Run(GameCode.LoadAsync());
+        host.StepUntilDone(GameCode.LoadAsync());
         Assert.Empty(host.Logged.Entries);
 
         Ship(ScriptBundle.Signed(), replacing: true);
         AppDomain.CurrentDomain.SetData(ScriptBundle.AppFailSwitch, true);
-        Run(GameCode.LoadAsync());
+        host.StepUntilDone(GameCode.LoadAsync());
         Assert.Equal(["App.RegisterSDK"], Logged());
         Assert.DoesNotContain(host.Logged.Entries, e => e.Level > LogLevel.Information);
     }
@@ -129,9 +129,9 @@ public sealed class GameCodeTests : IDisposable
     public void Two_runs_call_RegisterSDK_twice_and_the_list_is_that_of_the_run_that_assigned_last()
     {
         Ship(ScriptBundle.Signed());
-        Run(GameCode.LoadAsync());
+        host.StepUntilDone(GameCode.LoadAsync());
         var firstList = shell.assembly;
-        Run(GameCode.LoadAsync());
+        host.StepUntilDone(GameCode.LoadAsync());
 
         Assert.Equal(["App.RegisterSDK", "App.RegisterSDK"], Logged());
         Assert.NotSame(firstList, shell.assembly);
@@ -181,10 +181,4 @@ public sealed class GameCodeTests : IDisposable
     }
 
     private List<string> Logged() => [.. host.Logged.Entries.Select(e => e.Message)];
-
-    private void Run(Task task)
-    {
-        host.StepUntilReal(() => task.IsCompleted);
-        task.GetAwaiter().GetResult();
-    }
 }
