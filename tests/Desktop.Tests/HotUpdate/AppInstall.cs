@@ -36,8 +36,10 @@ internal static class AppInstall
     public static IReadOnlyList<string> Describe(string folder, IEnumerable<string> names) =>
         [.. names.Select(name => Path.Combine(folder, name)).Select(file => $"{Path.GetFileName(file)}|{Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(file)))}:{new FileInfo(file).Length}")];
 
-    private static void CopyFolder(string from, string to)
+    /// <summary>Copies every folder and file under <paramref name="from"/> into <paramref name="to"/>, which may not exist yet.</summary>
+    internal static void CopyFolder(string from, string to)
     {
+        Directory.CreateDirectory(to);
         foreach (var directory in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
         {
             Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, directory)));

@@ -126,14 +126,7 @@ public sealed class HotUpdateEndToEndTests : IDisposable
 
     private static string CopyOfSampleServer(string folder)
     {
-        var sample = AppInstall.SampleContent("server");
-        foreach (var file in Directory.EnumerateFiles(sample, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(folder, Path.GetRelativePath(sample, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-
+        AppInstall.CopyFolder(AppInstall.SampleContent("server"), folder);
         for (var i = 0; i < BulkFiles; i++)
         {
             Directory.CreateDirectory(Path.Combine(folder, "Assets", $"Bulk{i:D2}"));
