@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using Engine.Content;
 using Engine.Hosting;
 using Engine.UI;
@@ -101,7 +99,7 @@ public sealed class DesktopAppTests : IDisposable
             if (!signalled && line.Contains("SET:IS_FIRST_OPEN:False", StringComparison.Ordinal))
             {
                 signalled = true;
-                Signal(app, signal);
+                DesktopRun.Signal(app, signal);
             }
         });
 
@@ -110,12 +108,6 @@ public sealed class DesktopAppTests : IDisposable
         using var host = new HeadlessHost();
         host.App.PersistentDataPath = dataDirectory;
         Assert.False(host.Preferences.GetInt("IS_FIRST_OPEN") == 0, "The first open was not saved.");
-    }
-
-    private static void Signal(int processId, string signal)
-    {
-        using var kill = Process.Start("kill", ["-" + signal, processId.ToString(CultureInfo.InvariantCulture)]);
-        kill.WaitForExit();
     }
 
     /// <summary>The size that the PNG's header declares; the sprite refuses a file that is not a PNG.</summary>

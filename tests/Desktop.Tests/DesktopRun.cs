@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 
 namespace Desktop.Tests;
@@ -11,6 +12,13 @@ public sealed record DesktopRun(int ExitCode, string Output, string Errors)
     /// <summary>Fails a window test, with the reason, on a machine without a display.</summary>
     public static void RequireDisplay() =>
         Assert.True(TestDisplay.IsAvailable, "This window test found no display; run the tests through bash scripts/test.sh, which starts a virtual one (xvfb-run) when there is none");
+
+    /// <summary>Sends <paramref name="signal"/> (such as "TERM") to the process <paramref name="processId"/> and waits until it is sent.</summary>
+    public static void Signal(int processId, string signal)
+    {
+        using var kill = Process.Start("kill", ["-" + signal, processId.ToString(CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
 
     /// <summary>Checks that the app refused to start for want of a display, saying how to run it.</summary>
     public void AssertNoDisplay()

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using ContentServer;
-using Engine.Hosting;
 using Main;
 using Main.Settings;
 
@@ -29,7 +28,8 @@ public sealed class EventReportEndToEndTests : IDisposable
         DesktopRun.Start(["--frames", "120", .. arguments]).AssertSucceeded();
         Assert.False(File.Exists(events), "An event was sent while no user id was stored.");
 
-        StoreUserId(dataDirectory);
+        // What other code of the game does once the player has logged in.
+        StoredPreferences.Save(dataDirectory, preferences => preferences.SetInt("UId", StoredUserId));
         // The run has to outlast a cold first post on a busy machine: six seconds at 60 frames a second.
         DesktopRun.Start(["--frames", "360", .. arguments]).AssertSucceeded();
 
@@ -39,14 +39,5 @@ public sealed class EventReportEndToEndTests : IDisposable
         Assert.Equal(StoredUserId.ToString(System.Globalization.CultureInfo.InvariantCulture), opening.GetProperty("uid").GetString());
         // Queued before the version check, the opening carries the version the scene data gives the shell.
         Assert.Equal("1.0.8.0", opening.GetProperty("data").GetProperty("version").GetString());
-    }
-
-    // What other code of the game does once the player has logged in.
-    private static void StoreUserId(string dataDirectory)
-    {
-        using var host = new HeadlessHost();
-        host.App.PersistentDataPath = dataDirectory;
-        host.Preferences.SetInt("UId", StoredUserId);
-        host.Preferences.Save();
     }
 }

@@ -1,6 +1,5 @@
 using ContentServer;
 using Desktop.Tests.HotUpdate;
-using Engine.Hosting;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
@@ -67,7 +66,7 @@ public sealed class HomeScreenWindowTests : IDisposable
     {
         var dataDirectory = Path.Combine(workDirectory, $"data-{code}");
         var screenshot = Path.Combine(workDirectory, $"home-{code}.png");
-        StoreLanguage(dataDirectory, code);
+        StoredPreferences.Save(dataDirectory, preferences => preferences.SetString("CurrentLanguageCode", code));
         var quitting = false;
         // Thirty seconds at most, so that a start that never gets there fails without a long wait.
         var run = DesktopRun.Start(["--frames", "1800", "--data-dir", dataDirectory, "--settings", settings, "--screenshot", screenshot], onOutputLine: (app, line) =>
@@ -75,22 +74,13 @@ public sealed class HomeScreenWindowTests : IDisposable
             if (!quitting && line.Contains("Game: language set to ", StringComparison.Ordinal))
             {
                 quitting = true;
-                using var kill = System.Diagnostics.Process.Start("kill", ["-TERM", app.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-                kill.WaitForExit();
+                DesktopRun.Signal(app, "TERM");
             }
         });
 
         run.AssertSucceeded();
         Assert.True(quitting, $"The game never set its language.{Environment.NewLine}{run.Output}");
         return Raylib.LoadImage(screenshot);
-    }
-
-    private static void StoreLanguage(string dataDirectory, string code)
-    {
-        using var host = new HeadlessHost();
-        host.App.PersistentDataPath = dataDirectory;
-        host.Preferences.SetString("CurrentLanguageCode", code);
-        host.Preferences.Save();
     }
 
     /// <summary>The banner's three horizontal bands, read in the middle of each.</summary>
