@@ -50,11 +50,7 @@ public sealed class InMemoryTransport : HttpMessageHandler
 
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
-        var now = Interlocked.Increment(ref inFlight);
-        for (var seen = Volatile.Read(ref mostInFlight); seen < now; seen = Volatile.Read(ref mostInFlight))
-        {
-            Interlocked.CompareExchange(ref mostInFlight, now, seen);
-        }
+        InterlockedMaximum.Raise(ref mostInFlight, Interlocked.Increment(ref inFlight));
 
         try
         {

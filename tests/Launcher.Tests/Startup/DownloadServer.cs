@@ -89,7 +89,7 @@ public sealed class DownloadServer : IAsyncLifetime
         var path = context.Request.Path.Value ?? "";
         var name = path.StartsWith(prefix, StringComparison.Ordinal) ? path[prefix.Length..] : path;
         requested.Enqueue(name);
-        InterlockedMax(Interlocked.Increment(ref running));
+        InterlockedMaximum.Raise(ref mostAtOnce, Interlocked.Increment(ref running));
 
         // A transfer stops counting before the byte or the cut that lets the client see its end, so
         // the count never takes in a transfer that the client has already finished with.
@@ -148,14 +148,6 @@ public sealed class DownloadServer : IAsyncLifetime
         finally
         {
             End();
-        }
-    }
-
-    private void InterlockedMax(int value)
-    {
-        int seen;
-        while (value > (seen = Volatile.Read(ref mostAtOnce)) && Interlocked.CompareExchange(ref mostAtOnce, value, seen) != seen)
-        {
         }
     }
 }
