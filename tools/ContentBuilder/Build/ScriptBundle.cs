@@ -21,7 +21,7 @@ namespace ContentBuilder.Build;
 /// </remarks>
 public static class ScriptBundle
 {
-    public const string FileName = "scripts.ab";
+    public const string FileName = ContentContract.ScriptBundleName;
 
     /// <param name="earlierOutput">The folder of the earlier build, whose signature is kept when it still fits; it need not exist.</param>
     public static BundleArchiveWriter Prepare(string modulePath, ECDsa signingKey, string earlierOutput)

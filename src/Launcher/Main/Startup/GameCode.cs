@@ -17,7 +17,7 @@ namespace Main.Startup;
 /// </summary>
 internal static class GameCode
 {
-    public const string ScriptBundleName = "scripts.ab";
+    public const string ScriptBundleName = ContentContract.ScriptBundleName;
 
     private const string EntryTypeName = "App";
 
