@@ -27,6 +27,16 @@ public static class ContentContract
     public const string EventReportPath = "/api/eventReport";
 
     /// <summary>
+    /// The script bundle's asset that holds the supplementary metadata of the precompiled module
+    /// file <paramref name="moduleFile"/>: its name with every "dll" replaced by "bytes".
+    /// </summary>
+    public static string MetadataAssetName(string moduleFile)
+    {
+        ArgumentNullException.ThrowIfNull(moduleFile);
+        return moduleFile.Replace("dll", "bytes", StringComparison.Ordinal);
+    }
+
+    /// <summary>
     /// The bundle that holds the asset at <paramref name="path"/>: the directories between the first
     /// segment and the file name, joined with "_", with ".ab" appended unless already there, in lower case.
     /// </summary>

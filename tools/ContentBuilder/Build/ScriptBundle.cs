@@ -48,7 +48,7 @@ public static class ScriptBundle
                 throw new ContentBuildException($"{Path.Combine(folder, module)} holds no module metadata; rebuild the game module's project.");
             }
 
-            writer.Add(module.Replace("dll", "bytes", StringComparison.Ordinal), AssetKind.Text, metadata);
+            writer.Add(ContentContract.MetadataAssetName(module), AssetKind.Text, metadata);
         }
 
         return writer;
