@@ -52,10 +52,9 @@ public static class Benchmark
 
             scenario.WriteFiles(server);
             DownloadManifest.Write(server);
-            var batch = File.ReadAllLines(Path.Combine(server, DownloadManifest.FileName))
-                .Except(File.ReadAllLines(Path.Combine(shipped, "assets", DownloadManifest.FileName)))
-                .Select(line => line.Split('|')[0])
-                .ToList();
+            var batch = Main.Startup.DownloadManifest.Compare(
+                File.ReadAllText(Path.Combine(shipped, "assets", DownloadManifest.FileName)),
+                File.ReadAllText(Path.Combine(server, DownloadManifest.FileName)));
             var bytes = batch.Sum(name => new FileInfo(Path.Combine(server, name)).Length);
 
             await using var content = await ContentServerApp.StartAsync(new ContentServerOptions { ContentDirectory = server, EventsFile = Path.Combine(work, "events.jsonl") }, TextWriter.Null);

@@ -34,33 +34,15 @@ public static class HomeScreen
         canvas.ReferenceResolution = new Vector2(1080, 1920);
         canvas.SortOrder = SortOrder;
 
-        var background = Stretched(host, "HomePicture", canvasObject).AddComponent<Image>();
+        var background = HomeLayout.Stretched(host, "HomePicture", canvasObject).AddComponent<Image>();
         background.Sprite = picture;
 
-        var captionObject = host.Scene.CreateUIObject("HomeCaption", canvasObject);
-        var rect = captionObject.Rect();
-        rect.AnchorMin = new Vector2(0.5f, 0);
-        rect.AnchorMax = new Vector2(0.5f, 0);
-        rect.AnchoredPosition = new Vector2(0, 260);
-        rect.SizeDelta = new Vector2(1000, 120);
+        var captionObject = HomeLayout.Place(host, "HomeCaption", canvasObject, new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(1000, 120));
         var caption = captionObject.AddComponent<Label>();
+        HomeLayout.Style(caption, font, 64);
         caption.Text = build?.Text.Trim() ?? "";
-        caption.Font = font;
-        caption.FontSize = 64;
-        caption.Color = Color.White;
-        caption.HitTestTarget = false;
 
         LocalizedHomePanel.Build(host, canvasObject, font);
         host.Log.Info($"Game: home screen shown ({caption.Text}).");
-    }
-
-    private static Engine.Scene.SceneObject Stretched(GameHost host, string name, Engine.Scene.SceneObject parent)
-    {
-        var sceneObject = host.Scene.CreateUIObject(name, parent);
-        var rect = sceneObject.Rect();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        return sceneObject;
     }
 }

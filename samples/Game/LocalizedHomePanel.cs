@@ -43,7 +43,7 @@ public static class LocalizedHomePanel
         LocalizedLabel(host, canvas, font, PlayerName, "home_player", new Vector2(0, -340), 52, Top)
             .FormatValue = [LocalData.UId.ToString(CultureInfo.InvariantCulture)];
 
-        var banner = Place(host, BannerName, canvas, Middle, new Vector2(0, 260), new Vector2(600, 360));
+        var banner = HomeLayout.Place(host, BannerName, canvas, Middle, new Vector2(0, 260), new Vector2(600, 360));
         banner.AddComponent<LocalizationImage>().Key = BannerKey;
         banner.GetComponent<Image>()!.HitTestTarget = false;
 
@@ -62,45 +62,22 @@ public static class LocalizedHomePanel
         var inRow = Math.Min(ButtonsPerRow, GameLanguage.Languages.Count - (row * ButtonsPerRow));
         var x = ((index % ButtonsPerRow) - ((inRow - 1) / 2f)) * (ButtonWidth + ButtonGap);
         var y = -290 - (row * (ButtonHeight + ButtonGap));
-        var button = Place(host, ButtonName(code), canvas, Middle, new Vector2(x, y), new Vector2(ButtonWidth, ButtonHeight));
+        var button = HomeLayout.Place(host, ButtonName(code), canvas, Middle, new Vector2(x, y), new Vector2(ButtonWidth, ButtonHeight));
         button.AddComponent<Image>().Color = ButtonColor;
         button.AddComponent<LanguageButton>().Code = code;
 
-        var labelObject = host.Scene.CreateUIObject(ButtonName(code) + "-Label", button);
-        var fill = labelObject.Rect();
-        fill.AnchorMin = Vector2.Zero;
-        fill.AnchorMax = Vector2.One;
-        fill.SizeDelta = Vector2.Zero;
+        var labelObject = HomeLayout.Stretched(host, ButtonName(code) + "-Label", button);
         var label = labelObject.AddComponent<Label>();
-        Style(label, font, 44);
+        HomeLayout.Style(label, font, 44);
         label.Text = name;
     }
 
     private static LocalizationText LocalizedLabel(GameHost host, SceneObject canvas, Font? font, string name, string key, Vector2 position, float fontSize, Vector2 anchor)
     {
-        var labelObject = Place(host, name, canvas, anchor, position, new Vector2(1000, fontSize * 1.5f));
+        var labelObject = HomeLayout.Place(host, name, canvas, anchor, position, new Vector2(1000, fontSize * 1.5f));
         var item = labelObject.AddComponent<LocalizationText>();
-        Style(labelObject.GetComponent<Label>()!, font, fontSize);
+        HomeLayout.Style(labelObject.GetComponent<Label>()!, font, fontSize);
         item.Key = key;
         return item;
-    }
-
-    private static void Style(Label label, Font? font, float fontSize)
-    {
-        label.Font = font;
-        label.FontSize = fontSize;
-        label.Color = Color.White;
-        label.HitTestTarget = false;
-    }
-
-    private static SceneObject Place(GameHost host, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var sceneObject = host.Scene.CreateUIObject(name, parent);
-        var rect = sceneObject.Rect();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return sceneObject;
     }
 }

@@ -68,10 +68,10 @@ public sealed class BundleArchive
 
         if (indexed.Kind != AssetKind.Data)
         {
-            return Keep<T>(Read(indexed, p => BundleFormat.CreateAsset(indexed.Name, indexed.Kind, p)));
+            return Keep<T>(ReadPlain(indexed));
         }
 
-        if (Read(indexed, p => DataAssetDocument.Parse(indexed.Name, p)) is not { } document)
+        if (ReadDocument(indexed) is not { } document)
         {
             return null;
         }
@@ -108,11 +108,11 @@ public sealed class BundleArchive
         Asset? asset;
         if (indexed.Kind != AssetKind.Data)
         {
-            asset = await Task.Run(() => Read(indexed, p => BundleFormat.CreateAsset(indexed.Name, indexed.Kind, p)));
+            asset = await Task.Run(() => ReadPlain(indexed));
         }
         else
         {
-            if (await Task.Run(() => Read(indexed, p => DataAssetDocument.Parse(indexed.Name, p))) is not { } document)
+            if (await Task.Run(() => ReadDocument(indexed)) is not { } document)
             {
                 return null;
             }
@@ -229,6 +229,10 @@ public sealed class BundleArchive
             throw Damaged(indexed, e);
         }
     }
+
+    private Asset? ReadPlain(IndexedAsset indexed) => Read(indexed, p => BundleFormat.CreateAsset(indexed.Name, indexed.Kind, p));
+
+    private DataAssetDocument? ReadDocument(IndexedAsset indexed) => Read(indexed, p => DataAssetDocument.Parse(indexed.Name, p));
 
     /// <summary>Reads one asset's payload and makes <typeparamref name="TMade"/> of it; null when the bundle was closed meanwhile. May run on any thread.</summary>
     private TMade? Read<TMade>(IndexedAsset indexed, Func<byte[], TMade> make)

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Engine.Files;
+using Main;
 
 namespace ContentBuilder.Build;
 
@@ -12,7 +13,7 @@ namespace ContentBuilder.Build;
 /// </summary>
 public static class DownloadManifest
 {
-    public const string FileName = "manifest.txt";
+    public const string FileName = ContentContract.DownloadManifestName;
 
     /// <summary>Characters that a name in the manifest cannot hold: the launcher removes spaces and splits at "|" and line ends.</summary>
     public static readonly char[] ForbiddenInNames = [' ', '|', '\n', '\r'];

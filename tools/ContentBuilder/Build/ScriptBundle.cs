@@ -21,7 +21,7 @@ namespace ContentBuilder.Build;
 /// </remarks>
 public static class ScriptBundle
 {
-    public const string FileName = "scripts.ab";
+    public const string FileName = ContentContract.ScriptBundleName;
 
     /// <param name="earlierOutput">The folder of the earlier build, whose signature is kept when it still fits; it need not exist.</param>
     public static BundleArchiveWriter Prepare(string modulePath, ECDsa signingKey, string earlierOutput)
@@ -48,7 +48,7 @@ public static class ScriptBundle
                 throw new ContentBuildException($"{Path.Combine(folder, module)} holds no module metadata; rebuild the game module's project.");
             }
 
-            writer.Add(module.Replace("dll", "bytes", StringComparison.Ordinal), AssetKind.Text, metadata);
+            writer.Add(ContentContract.MetadataAssetName(module), AssetKind.Text, metadata);
         }
 
         return writer;

@@ -1,5 +1,6 @@
 using System.Text;
 using Engine.Files;
+using Main;
 using Main.Cryptography;
 using Main.Startup;
 
@@ -11,7 +12,7 @@ namespace ContentBuilder.Build;
 /// </summary>
 public static class VersionFile
 {
-    public const string FileName = "version";
+    public const string FileName = ContentContract.VersionFileName;
 
     /// <summary>Encrypts <paramref name="json"/> into <paramref name="target"/>; returns the version it holds.</summary>
     public static long Write(string target, string json)

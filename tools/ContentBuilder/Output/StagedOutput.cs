@@ -1,4 +1,5 @@
 using ContentBuilder.Build;
+using Engine.Files;
 using Main;
 
 namespace ContentBuilder.Output;
@@ -46,14 +47,13 @@ public sealed class StagedOutput
 
     private static string CheckedOutput(string sourceFolder, string outputFolder)
     {
-        var source = ResolvedPath.Of(sourceFolder);
-        var output = ResolvedPath.Of(outputFolder);
-        if (ResolvedPath.IsWithin(output, source))
+        var (source, output) = (Resolved(sourceFolder), Resolved(outputFolder));
+        if (RealPath.IsWithin(output, source))
         {
             throw new ContentBuildException($"The output folder {outputFolder} lies inside the content source {sourceFolder}; the next build would bundle the bundles. Choose a folder outside it.");
         }
 
-        if (ResolvedPath.IsWithin(source, output))
+        if (RealPath.IsWithin(source, output))
         {
             throw new ContentBuildException($"The content source {sourceFolder} lies inside the output folder {outputFolder}, and a build replaces its output folder whole. Choose an output folder outside the source.");
         }
@@ -71,10 +71,22 @@ public sealed class StagedOutput
         return output;
     }
 
+    private static string Resolved(string folder)
+    {
+        try
+        {
+            return RealPath.Of(folder);
+        }
+        catch (IOException e)
+        {
+            throw new ContentBuildException($"{e.Message} Name the folder by a path without a link loop.", e);
+        }
+    }
+
     // What a build writes: flat files only, bundles, the manifest bundle, the version file and the download manifest.
     private static bool IsBuildOutput(string entry) =>
         File.Exists(entry) && Path.GetFileName(entry) is var name
-        && (name.EndsWith(".ab", StringComparison.Ordinal) || name is AppConst.AssetsDir or VersionFile.FileName or DownloadManifest.FileName);
+        && (name.EndsWith(ContentContract.BundleExtension, StringComparison.Ordinal) || name is ContentContract.ManifestBundleName or VersionFile.FileName or DownloadManifest.FileName);
 
     // Two renames: the old output steps aside, the new one takes its name, and only then is the old one removed.
     private static void Replace(string output, string staging, string previous)

@@ -11,7 +11,7 @@ namespace Main.Startup;
 /// </summary>
 public sealed class CheckVersion : StartupTask
 {
-    private const string VersionFileName = "version";
+    private const string VersionFileName = ContentContract.VersionFileName;
 
     public CheckVersion(Workflow workflow, string taskName, int power)
         : base(workflow, taskName, power)

@@ -7,7 +7,7 @@ namespace Main.Startup;
 /// </summary>
 public static class DownloadManifest
 {
-    public const string FileName = "manifest.txt";
+    public const string FileName = ContentContract.DownloadManifestName;
 
     private const char LineSeparator = '\n';
     private const char NameEnd = '|';

@@ -17,7 +17,7 @@ namespace Main.Startup;
 /// </summary>
 internal static class GameCode
 {
-    public const string ScriptBundleName = "scripts.ab";
+    public const string ScriptBundleName = ContentContract.ScriptBundleName;
 
     private const string EntryTypeName = "App";
 
@@ -90,7 +90,7 @@ internal static class GameCode
 
         // Each read is a trip to a pool thread and back, a frame at worst, so every read starts now
         // and they share one trip; the metadata images are only registered once the modules are in.
-        var metadataReads = PrecompiledModules.PrecompiledModuleList.Select(module => ReadAsync(bundle, module.Replace("dll", "bytes", StringComparison.Ordinal))).ToList();
+        var metadataReads = PrecompiledModules.PrecompiledModuleList.Select(module => ReadAsync(bundle, ContentContract.MetadataAssetName(module))).ToList();
         for (var i = 0; i < names.Length; i++)
         {
             // A run that starts meanwhile replaces the list; this slot still goes to the list it began with.

@@ -1,10 +1,11 @@
-namespace ContentServer;
+namespace Engine.Files;
 
 /// <summary>
 /// The path that the operating system reaches when it opens a path: every symbolic link on the
-/// way resolved, and ".." taken after the link before it, as the system takes it.
+/// way resolved, and ".." taken after the link before it, as the system takes it. Two names of the
+/// same folder (a trailing slash, a link to it) so compare equal; parts that do not exist yet are kept as given.
 /// </summary>
-internal static class RealPath
+public static class RealPath
 {
     // As many links as the system itself follows before it gives up.
     private const int MaxLinks = 40;
@@ -50,6 +51,11 @@ internal static class RealPath
 
         return current;
     }
+
+    /// <summary>True when <paramref name="inner"/> is <paramref name="outer"/> or lies somewhere below it; both real paths.</summary>
+    public static bool IsWithin(string inner, string outer) =>
+        (inner + Path.DirectorySeparatorChar).StartsWith(outer + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+        || outer == Path.GetPathRoot(outer);
 
     private static IEnumerable<string> Segments(string path) =>
         path.Split([Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar], StringSplitOptions.RemoveEmptyEntries).Where(s => s != ".");
