@@ -5,10 +5,12 @@ namespace DownloadBenchmark;
 /// <summary>
 /// Holds each frame to 1/60 s the way a display's present does: inside the frame's drawing, so the
 /// scheduler's last timing of the frame runs after the wait, as it does in the desktop window.
+/// Tells <paramref name="profile"/> where each wait begins and ends.
 /// </summary>
-public sealed class FramePacer(double frameMs)
+public sealed class FramePacer(double frameMs, FrameProfile profile)
 {
     private readonly double frameMs = frameMs;
+    private readonly FrameProfile profile = profile;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double next = frameMs;
 
@@ -20,6 +22,9 @@ public sealed class FramePacer(double frameMs)
     /// <summary>Waits for the next frame's slot; a frame that ran late starts the next at once.</summary>
     public void WaitForPresent()
     {
+        profile.WaitStarting();
+        var workEnded = clock.Elapsed.TotalMilliseconds;
+
         // Sleep most of the way, then spin, so frames start on time.
         var remaining = next - clock.Elapsed.TotalMilliseconds;
         if (remaining > 3)
@@ -33,6 +38,7 @@ public sealed class FramePacer(double frameMs)
         }
 
         LastPresentMs = clock.Elapsed.TotalMilliseconds;
+        profile.Presented(LastPresentMs - Math.Max(next, workEnded));
         next = Math.Max(next + frameMs, LastPresentMs);
     }
 }

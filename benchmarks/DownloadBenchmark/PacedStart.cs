@@ -29,7 +29,8 @@ public static class PacedStart
         BuildSettings.Install(document.ToSettings());
 
         var log = new CapturingLogSink();
-        var pacer = new FramePacer(FrameMs);
+        using var profile = new FrameProfile();
+        var pacer = new FramePacer(FrameMs, profile);
         using var host = new BenchmarkHost(log, pacer);
         host.App.PersistentDataPath = dataDirectory;
         host.App.StreamingAssetsPath = shippedDirectory;
@@ -40,23 +41,25 @@ public static class PacedStart
         {
             if (pacer.Elapsed > Limit)
             {
-                return new StartReport(-1, 0, 0, 0, 0, 0, $"The start did not hand over within {Limit}; its log:{Environment.NewLine}{string.Join(Environment.NewLine, log.Entries.Select(e => e.Message))}");
+                return new StartReport(-1, 0, 0, 0, 0, 0, null, $"The start did not hand over within {Limit}; its log:{Environment.NewLine}{string.Join(Environment.NewLine, log.Entries.Select(e => e.Message))}");
             }
 
+            profile.Instrument(host.Loop);
             host.RunFrame();
             frames.Add(new FrameSample(pacer.LastPresentMs, StartupProgressMessage.Instance.Value, Environment.WorkingSet));
         }
 
-        return Measure(frames);
+        return Measure(frames, profile.Costs);
     }
 
-    private static StartReport Measure(List<FrameSample> frames)
+    /// <param name="costs">Index for index with <paramref name="frames"/>: the interval that ended with each frame's present.</param>
+    private static StartReport Measure(List<FrameSample> frames, IReadOnlyList<FrameCost> costs)
     {
         var first = frames.FindIndex(f => f.Progress >= BatchStart - 0.0001f);
         var last = frames.FindIndex(f => f.Progress >= BatchEnd - 0.0001f);
         if (first < 0 || last <= first)
         {
-            return new StartReport(frames.Count, 0, 0, 0, 0, 0, $"The bar never ran through the download task's share (from {BatchStart} to {BatchEnd}), so no batch was seen.");
+            return new StartReport(frames.Count, 0, 0, 0, 0, 0, null, $"The bar never ran through the download task's share (from {BatchStart} to {BatchEnd}), so no batch was seen.");
         }
 
         var intervals = Enumerable.Range(first + 1, Math.Max(0, last - first)).Select(i => frames[i].PresentMs - frames[i - 1].PresentMs).Order().ToList();
@@ -67,6 +70,7 @@ public static class PacedStart
             intervals.Count == 0 ? 0 : intervals[(int)Math.Ceiling(intervals.Count * 0.99) - 1],
             intervals.Count == 0 ? 0 : intervals[^1],
             frames.Skip(first).Take(last - first + 1).Max(f => f.WorkingSet) - frames[first].WorkingSet,
+            SlowFrames.Of([.. costs.Skip(first + 1).Take(last - first)]),
             null);
     }
 }

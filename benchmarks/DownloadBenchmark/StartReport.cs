@@ -8,4 +8,5 @@ public sealed record StartReport(
     double BatchP99FrameMs,
     double BatchMaxFrameMs,
     long PeakWorkingSetGrowth,
+    SlowFrames? Slow,
     string? Failure);
