@@ -7,11 +7,13 @@ namespace Main.Startup;
 /// download ends, so that a start after a run that ended mid-batch (killed, crashed, powered off)
 /// takes those files as current and fetches only the rest. A start folds a journal that it finds
 /// into the stored manifest before it downloads anything, so a journal never outlives the files it
-/// vouches for. Only whole lines count: a line cut short by the end of a run is not one.
+/// vouches for. Only whole lines count: a line cut short by the end of a run is not one. Each note
+/// is forced to the disk, after the file it vouches for was, so a power cut cannot leave a
+/// journalled file empty.
 /// </summary>
 internal sealed class DownloadJournal
 {
-    public const string FileName = "manifest.journal";
+    public const string FileName = ContentContract.DownloadJournalName;
 
     private const char LineSeparator = '\n';
 
@@ -95,7 +97,9 @@ internal sealed class DownloadJournal
     {
         try
         {
-            File.AppendAllText(path, text, utf8);
+            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            file.Write(utf8.GetBytes(text));
+            file.Flush(flushToDisk: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
