@@ -5,7 +5,8 @@ namespace Engine.Code;
 /// <summary>
 /// Runs code that the app did not ship with: loads module images from bytes, lists the modules of
 /// the process, registers supplementary metadata images and finds and invokes entry points. Reach it
-/// through <c>GameHost.Code</c>. Main thread only.
+/// through <c>GameHost.Code</c>. Main thread only, but for <see cref="Load"/> and
+/// <see cref="MetadataImage.Read"/>: their work grows with the image, so they may run on a pool thread.
 /// </summary>
 /// <remarks>
 /// Every module gets a load context of its own whose references resolve in the host's context, so
@@ -22,7 +23,7 @@ public sealed class CodeRuntime
     /// <summary>Every module loaded in the process, in the runtime's order.</summary>
     public IReadOnlyList<Assembly> LoadedModules => AppDomain.CurrentDomain.GetAssemblies();
 
-    /// <summary>Loads the module image <paramref name="image"/> into a load context of its own.</summary>
+    /// <summary>Loads the module image <paramref name="image"/> into a load context of its own; safe on any thread.</summary>
     /// <exception cref="BadImageFormatException">The bytes hold no loadable module.</exception>
     public Assembly Load(byte[] image)
     {
@@ -36,14 +37,22 @@ public sealed class CodeRuntime
     /// ahead of time, so registering means checking that the bytes are a metadata image and keeping
     /// what it describes.
     /// </summary>
-    public MetadataLoadResult SupplementAotMetadata(ReadOnlySpan<byte> image, MetadataMode mode)
+    public MetadataLoadResult SupplementAotMetadata(ReadOnlySpan<byte> image, MetadataMode mode) =>
+        SupplementAotMetadata(Enum.IsDefined(mode) ? MetadataImage.Read(image) : null, mode);
+
+    /// <summary>
+    /// <see cref="SupplementAotMetadata(ReadOnlySpan{byte}, MetadataMode)"/> for an image that
+    /// <see cref="MetadataImage.Read"/> has taken apart already, on any thread, so that the main
+    /// thread does no work that grows with the image; null is an image that was no metadata image.
+    /// </summary>
+    public MetadataLoadResult SupplementAotMetadata(MetadataImage? metadata, MetadataMode mode)
     {
         if (!Enum.IsDefined(mode))
         {
             return MetadataLoadResult.UnknownMode;
         }
 
-        if (MetadataImage.Read(image) is not { } metadata)
+        if (metadata is null)
         {
             return MetadataLoadResult.NotAMetadataImage;
         }

@@ -70,9 +70,11 @@ public sealed class DownloadAssets : StartupTask
             return;
         }
 
+        // The server's manifest is on its way while the local one is read: two trips in the time of one.
+        var remoteFetch = FetchText(AppConst.RemoteAssetsPath + DownloadManifest.FileName);
         var stored = StoredManifestPath;
         var localManifest = await journal.FoldIntoAsync(await ReadLocalManifest(), text => StoreManifest(stored, text));
-        var remoteManifest = await FetchText(AppConst.RemoteAssetsPath + DownloadManifest.FileName);
+        var remoteManifest = await remoteFetch;
         if (remoteManifest.Length == 0)
         {
             await LoadGameCodeAndSkip();

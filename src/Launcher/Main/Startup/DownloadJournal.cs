@@ -56,23 +56,24 @@ internal sealed class DownloadJournal
         appending = appending.ContinueWith(_ => AppendNow(text), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
-    /// <summary>Completes once every note made so far is written (or has failed).</summary>
-    public Task Drained => appending;
-
     /// <summary>
     /// Once every note is written, runs <paramref name="storeManifest"/>, which stores the manifest
-    /// that takes the journal's lines in, then removes the journal: one trip off the main thread,
-    /// so a frame at worst, for both.
+    /// that takes the journal's lines in, then removes the journal: queued behind the notes on the
+    /// pool, so the last note, the store and the removal share one trip off the main thread, a
+    /// frame at worst.
     /// </summary>
     /// <exception cref="IOException">The journal cannot be removed; the message says what to do. Whatever <paramref name="storeManifest"/> throws leaves the journal in place.</exception>
     public async Task StoreAndDeleteAsync(Action storeManifest)
     {
-        await Drained;
-        await Task.Run(() =>
-        {
-            storeManifest();
-            Delete();
-        });
+        await appending.ContinueWith(
+            _ =>
+            {
+                storeManifest();
+                Delete();
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
     }
 
     private void Delete()

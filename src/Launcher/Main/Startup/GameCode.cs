@@ -89,22 +89,22 @@ internal static class GameCode
         Shell.assembly = new Assembly?[names.Length];
 
         // Each read is a trip to a pool thread and back, a frame at worst, so every read starts now
-        // and they share one trip; the metadata images are only registered once the modules are in.
-        var metadataReads = PrecompiledModules.PrecompiledModuleList.Select(module => ReadAsync(bundle, ContentContract.MetadataAssetName(module))).ToList();
+        // and they share one trip. A metadata image is taken apart on the pool as soon as it is read,
+        // beside the modules' verification, and only registered once the modules are in.
+        var metadata = PrecompiledModules.PrecompiledModuleList.Select(module => DescribeAsync(bundle, ContentContract.MetadataAssetName(module))).ToList();
         for (var i = 0; i < names.Length; i++)
         {
             // A run that starts meanwhile replaces the list; this slot still goes to the list it began with.
             var modules = Shell.assembly!;
             var reads = await Task.WhenAll(ReadAsync(bundle, names[i]), ReadAsync(bundle, names[i] + CodeSignature.AssetSuffix));
-            var image = reads[0]?.Bytes.ToArray()
+            var image = reads[0]
                 ?? throw new InvalidOperationException(bundle is null
                     ? $"The game code cannot be loaded: the script bundle {ScriptBundleName} could not be opened from {AppConst.PersistentDataPath} or {AppConst.StreamingAssetsPath}. Reinstall the app or let it download its content again."
                     : $"The game code cannot be loaded: the script bundle {bundle.Path} holds no text asset \"{names[i]}\". Rebuild the content with the content builder.");
-            await VerifyAsync(bundle!, names[i], image, reads[1]?.Bytes);
-            modules[i] = LoadModule(bundle!, names[i], image);
+            modules[i] = await VerifyAndLoadAsync(bundle!, names[i], image.Bytes, reads[1]?.Bytes);
         }
 
-        await SupplementMetadataAsync(metadataReads);
+        SupplementMetadata(await Task.WhenAll(metadata));
     }
 
     private static async Task<TextAsset?> ReadAsync(BundleArchive? bundle, string assetName) =>
@@ -112,9 +112,10 @@ internal static class GameCode
 
     /// <summary>
     /// Refuses an image whose digest is not the trusted one: that of an image whose signature in the
-    /// bundle verifies with the settings' key. Hashing and verifying run off the main thread.
+    /// bundle verifies with the settings' key; loads a trusted one. Hashing, verifying and loading
+    /// all grow with the image, so they run off the main thread, in one trip.
     /// </summary>
-    private static async Task VerifyAsync(BundleArchive bundle, string assetName, byte[] image, ReadOnlyMemory<byte>? signature)
+    private static async Task<Assembly> VerifyAndLoadAsync(BundleArchive bundle, string assetName, ReadOnlyMemory<byte> image, ReadOnlyMemory<byte>? signature)
     {
         var key = BuildSettings.Current.CodeSigningPublicKey;
         if (key.Length == 0)
@@ -127,21 +128,27 @@ internal static class GameCode
             throw Refused(bundle, assetName, $"the bundle holds no signature \"{assetName + CodeSignature.AssetSuffix}\" for it. Rebuild the content with the content builder, which signs every module image");
         }
 
-        var trusted = await Task.Run(() => CodeSignature.TrustedDigest(image, signed.Span, key) == CodeSignature.Digest(image));
-        if (!trusted)
+        var code = Code;
+        return await Task.Run(() =>
         {
-            throw Refused(bundle, assetName, "its signature does not verify with the settings' code-signing key: the image was changed after it was signed, or signed with another key. Download the content again from the content server, or rebuild it signed with the key that matches \"codeSigningPublicKey\"");
-        }
+            var bytes = image.ToArray();
+            if (CodeSignature.TrustedDigest(bytes, signed.Span, key) != CodeSignature.Digest(bytes))
+            {
+                throw Refused(bundle, assetName, "its signature does not verify with the settings' code-signing key: the image was changed after it was signed, or signed with another key. Download the content again from the content server, or rebuild it signed with the key that matches \"codeSigningPublicKey\"");
+            }
+
+            return LoadModule(code, bundle, assetName, bytes);
+        });
     }
 
     private static InvalidOperationException Refused(BundleArchive bundle, string assetName, string why) =>
         new($"The game code \"{assetName}\" in {bundle.Path} was refused and not loaded: {why}.");
 
-    private static Assembly LoadModule(BundleArchive bundle, string assetName, byte[] image)
+    private static Assembly LoadModule(CodeRuntime code, BundleArchive bundle, string assetName, byte[] image)
     {
         try
         {
-            return Code.Load(image);
+            return code.Load(image);
         }
         catch (Exception e) when (e is BadImageFormatException or FileLoadException)
         {
@@ -149,23 +156,27 @@ internal static class GameCode
         }
     }
 
-    /// <summary>Registers what the bundle holds of the precompiled modules' metadata, in list order; every entry's failure is skipped.</summary>
-    private static async Task SupplementMetadataAsync(List<Task<TextAsset?>> reads)
+    /// <summary>The description of the metadata image <paramref name="assetName"/>, read on the pool; null when the bundle has none, or none that reads.</summary>
+    private static async Task<MetadataImage?> DescribeAsync(BundleArchive? bundle, string assetName)
     {
-        foreach (var read in reads)
+        try
         {
-            try
-            {
-                if (await read is { } image)
-                {
-                    // The result code is informational: a module without metadata still runs here.
-                    _ = Code.SupplementAotMetadata(image.Bytes.Span, MetadataMode.Superset);
-                }
-            }
-            catch (Exception)
-            {
-                // A missing or damaged metadata image costs only that module's generic instances.
-            }
+            return await ReadAsync(bundle, assetName) is { } image ? await Task.Run(() => MetadataImage.Read(image.Bytes.Span)) : null;
+        }
+        catch (Exception)
+        {
+            // A missing or damaged metadata image costs only that module's generic instances.
+            return null;
+        }
+    }
+
+    /// <summary>Registers what the bundle holds of the precompiled modules' metadata, in list order; every entry's failure is skipped.</summary>
+    private static void SupplementMetadata(IEnumerable<MetadataImage?> images)
+    {
+        foreach (var image in images.OfType<MetadataImage>())
+        {
+            // The result code is informational: a module without metadata still runs here.
+            _ = Code.SupplementAotMetadata(image, MetadataMode.Superset);
         }
     }
 }
