@@ -38,16 +38,20 @@ internal sealed class FileBodySink(string targetPath, ExpectedBody? expected, st
             var folder = Path.GetDirectoryName(Path.GetFullPath(partialPath))!;
             RefuseOutsideConfinement(folder);
             Directory.CreateDirectory(folder);
-            return new FileStream(partialPath, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Options = FileOptions.Asynchronous });
+            return new FileStream(partialPath, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, BufferSize = 0 });
         });
         await using (file.ConfigureAwait(false))
         {
             await meter.CopyAsync(
                 body,
-                (chunk, token) =>
+                (chunk, _) =>
                 {
                     verifier?.Take(chunk.Span);
-                    return new ValueTask(KeepAsync(file.WriteAsync(chunk, token)));
+
+                    // Written on the transfer's own pool thread: a chunk into the page cache takes
+                    // less than the hop to another pool thread that an asynchronous write makes.
+                    Keep(() => file.Write(chunk.Span));
+                    return ValueTask.CompletedTask;
                 },
                 cancellation).ConfigureAwait(false);
             verifier?.Finish();
@@ -86,18 +90,6 @@ internal sealed class FileBodySink(string targetPath, ExpectedBody? expected, st
         write();
         return true;
     });
-
-    private async Task KeepAsync(ValueTask write)
-    {
-        try
-        {
-            await write.ConfigureAwait(false);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw CannotWrite(e);
-        }
-    }
 
     private WebSinkException CannotWrite(Exception e) => new($"Could not write {targetPath}: {e.Message}", e);
 
