@@ -42,7 +42,7 @@ public static class Benchmark
             Console.WriteLine();
             Console.WriteLine($"Where the main thread's time goes in the slowest 1% of each batch's frames, ms a frame (stages, the host's work outside them, the wait for the present; of the work before the wait: running, waiting for a CPU, blocked on other threads such as pool work or a collection):");
             Console.WriteLine();
-            Console.WriteLine(Row(["batch", "slow frames", $"frames over {SlowFrames.BudgetMs} ms", "interval", .. FrameProfile.Buckets, "running", "waiting for a CPU", "blocked", "GC pause", "late wake", "pool queue", "costliest system (ms)"]));
+            Console.WriteLine(Row(["batch", "slow frames", $"frames over {SlowFrames.BudgetMs} ms", "frame ms", .. FrameProfile.Buckets, "running", "waiting for a CPU", "blocked", "GC pause", "late wake", "pool queue", "costliest system (ms)"]));
             foreach (var (batch, runs) in measured)
             {
                 Console.WriteLine(Row([batch, .. runs.SlowFrameCosts()]));

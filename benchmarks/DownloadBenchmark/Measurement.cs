@@ -38,7 +38,7 @@ public sealed class Measurement(long bytes, int files, int permits)
         [
             F(Median(slow.Select(s => (double)s.Count)), 0),
             WithWorst(slow.Select(s => (double)s.OverBudget).ToList(), 0),
-            F(Median(slow.Select(s => s.IntervalMs)), 2),
+            F(Median(slow.Select(s => s.FrameMs)), 2),
             .. Enumerable.Range(0, FrameProfile.Buckets.Count).Select(i => F(Median(slow.Select(s => s.BucketMs[i])), 2)),
             F(Median(slow.Select(s => s.RunMs)), 2),
             F(Median(slow.Select(s => s.RunQueueMs)), 2),

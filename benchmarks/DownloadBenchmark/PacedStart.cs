@@ -70,7 +70,7 @@ public static class PacedStart
             intervals.Count == 0 ? 0 : intervals[(int)Math.Ceiling(intervals.Count * 0.99) - 1],
             intervals.Count == 0 ? 0 : intervals[^1],
             frames.Skip(first).Take(last - first + 1).Max(f => f.WorkingSet) - frames[first].WorkingSet,
-            SlowFrames.Of([.. costs.Skip(first + 1).Take(last - first)]),
+            SlowFrames.Of([.. Enumerable.Range(first + 1, last - first).Select(i => (frames[i].PresentMs - frames[i - 1].PresentMs, costs[i]))]),
             null);
     }
 }

@@ -7,7 +7,7 @@ namespace DownloadBenchmark;
 public sealed record SlowFrames(
     int Count,
     int OverBudget,
-    double IntervalMs,
+    double FrameMs,
     double[] BucketMs,
     double RunMs,
     double RunQueueMs,
@@ -21,14 +21,16 @@ public sealed record SlowFrames(
     /// <summary>Frames over this count as over budget: the bound that the batch's 99th percentile is held to.</summary>
     public const double BudgetMs = 17.5;
 
-    public static SlowFrames Of(IReadOnlyList<FrameCost> frames)
+    /// <param name="frames">Each frame's time between two presents, and where its main thread's time went.</param>
+    public static SlowFrames Of(IReadOnlyList<(double FrameMs, FrameCost Cost)> frames)
     {
-        var slow = frames.OrderByDescending(f => f.IntervalMs).Take(Math.Max(1, (int)Math.Ceiling(frames.Count * 0.01))).ToList();
+        var slowest = frames.OrderByDescending(f => f.FrameMs).Take(Math.Max(1, (int)Math.Ceiling(frames.Count * 0.01))).ToList();
+        var slow = slowest.Select(f => f.Cost).ToList();
         var costliest = slow.GroupBy(f => f.CostliestSystem).OrderByDescending(g => g.Count()).First();
         return new SlowFrames(
             slow.Count,
-            frames.Count(f => f.IntervalMs > BudgetMs),
-            slow.Average(f => f.IntervalMs),
+            frames.Count(f => f.FrameMs > BudgetMs),
+            slowest.Average(f => f.FrameMs),
             [.. Enumerable.Range(0, FrameProfile.Buckets.Count).Select(i => slow.Average(f => f.BucketMs[i]))],
             slow.Average(f => f.RunMs),
             slow.Average(f => f.RunQueueMs),
