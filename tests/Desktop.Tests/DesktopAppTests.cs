@@ -1,6 +1,8 @@
 using Engine.Content;
 using Engine.Hosting;
 using Engine.UI;
+using Main.Settings;
+using Tests.Shared;
 
 namespace Desktop.Tests;
 
@@ -68,6 +70,26 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Contains(reason, run.Errors, StringComparison.Ordinal);
         Assert.Contains(path, run.Errors, StringComparison.Ordinal);
         Assert.Contains("--data-dir", run.Errors, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, Action<LauncherSettingsDocument>> BrokenSettings => new()
+    {
+        { "codeSigningPublicKey", d => d.CodeSigningPublicKey = OtherCurveKey.Secp256k1() },
+        { "downloadInactivityLimitSeconds", d => d.DownloadInactivityLimitSeconds = 1e-9 },
+        { "downloadMinimumBytesPerSecond", d => d.DownloadMinimumBytesPerSecond = 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenSettings))]
+    public void A_settings_file_that_breaks_a_rule_is_refused_before_the_window_opens_naming_the_setting(string name, Action<LauncherSettingsDocument> spoil)
+    {
+        var settings = LoopbackSettings.Write(workDirectory, "http://127.0.0.1:9", spoil);
+
+        var run = DesktopRun.Start(["--frames", "1", "--data-dir", Path.Combine(workDirectory, "data"), "--settings", settings]);
+
+        Assert.True(run.ExitCode == ExitCode.Settings, $"Exit code {run.ExitCode}.{Environment.NewLine}{run.Errors}");
+        Assert.Contains($"\"{name}\"", run.Errors, StringComparison.Ordinal);
+        Assert.Contains(settings, run.Errors, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -44,8 +44,6 @@ public sealed class DownloadAssets : StartupTask
 
     private static GameHost Host => GameHost.CurrentOrThrow;
 
-    private static TimeSpan InactivityLimit => BuildSettings.Current.DownloadInactivityLimit;
-
     public override void Start()
     {
         BIReport.Report("hot_update_check_start");
@@ -218,7 +216,7 @@ public sealed class DownloadAssets : StartupTask
     /// <summary>One download of <paramref name="fileName"/>; false when it failed, for whatever reason.</summary>
     private static async Task<bool> Attempt(string fileName)
     {
-        using var request = Host.Web.Download(AppConst.RemoteAssetsPath + fileName, AppConst.PersistentDataPath + fileName, inactivityLimit: InactivityLimit);
+        using var request = Host.Web.Download(AppConst.RemoteAssetsPath + fileName, AppConst.PersistentDataPath + fileName, BuildSettings.Current.ContentRequestLimits());
         await request;
         if (!request.IsSuccess)
         {
@@ -268,10 +266,10 @@ public sealed class DownloadAssets : StartupTask
         }
     }
 
-    /// <summary>The body of <paramref name="location"/> as text; empty when it cannot be fetched for any reason.</summary>
+    /// <summary>The manifest at <paramref name="location"/> as text; empty when it cannot be fetched for any reason, a size over the settings' bound among them.</summary>
     private static async Task<string> FetchText(string location)
     {
-        using var request = Host.Web.Get(location, inactivityLimit: InactivityLimit);
+        using var request = Host.Web.Get(location, BuildSettings.Current.ContentRequestLimits(BuildSettings.Current.ManifestSizeLimit));
         await request;
         return request.IsSuccess ? request.Text : "";
     }
