@@ -33,8 +33,8 @@ public sealed class LoopbackServer : IDisposable
             routes.MapPost("/echo", EchoAsync);
             routes.MapMethods("/status/{code:int}", [HttpMethods.Get, HttpMethods.Post], AnswerStatusAsync);
             routes.MapGet("/bytes/{count:int}", (int count) => Results.Bytes(new byte[count]));
-            routes.MapMethods("/endless", [HttpMethods.Get, HttpMethods.Post], (HttpContext context) => EndlessAsync(context, StatusCodes.Status200OK));
-            routes.MapGet("/endless-error", (HttpContext context) => EndlessAsync(context, StatusCodes.Status500InternalServerError));
+            routes.MapMethods("/endless", [HttpMethods.Get, HttpMethods.Post], (HttpContext context) => EndlessAnswer.WriteAsync(context));
+            routes.MapGet("/endless-error", (HttpContext context) => EndlessAnswer.WriteAsync(context, StatusCodes.Status500InternalServerError));
             routes.MapGet("/trickle", TrickleAsync);
             routes.MapMethods("/redirect/{code:int}", [HttpMethods.Get, HttpMethods.Post], (HttpContext context, int code) =>
             {
@@ -74,24 +74,6 @@ public sealed class LoopbackServer : IDisposable
         await context.Response.Body.WriteAsync(new byte[1000]);
         await context.Response.Body.FlushAsync();
         await Task.Delay(Timeout.Infinite, context.RequestAborted);
-    }
-
-    /// <summary>Answers with <paramref name="status"/> and a chunked body that never ends, until the client goes away.</summary>
-    private static async Task EndlessAsync(HttpContext context, int status)
-    {
-        context.Response.StatusCode = status;
-        var chunk = new byte[16 * 1024];
-        try
-        {
-            while (true)
-            {
-                await context.Response.Body.WriteAsync(chunk, context.RequestAborted);
-            }
-        }
-        catch (Exception e) when (e is OperationCanceledException or IOException)
-        {
-            // The client stopped reading.
-        }
     }
 
     /// <summary>Promises 100000 bytes and sends one every 2 ms of real time, until the client goes away.</summary>
