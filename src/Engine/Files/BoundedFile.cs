@@ -39,10 +39,9 @@ public static class BoundedFile
 
     private static byte[] ReadAtMost(SafeFileHandle handle, int maxBytes)
     {
-        var tooLarge = new InvalidDataException($"it is larger than {maxBytes} bytes, more than a file of the app's own holds");
         if (RandomAccess.GetLength(handle) > maxBytes)
         {
-            throw tooLarge;
+            throw TooLarge(maxBytes);
         }
 
         // One byte more than allowed tells a file that grew since its length was read.
@@ -54,6 +53,8 @@ public static class BoundedFile
             length += read;
         }
 
-        return length > maxBytes ? throw tooLarge : buffer[..length];
+        return length > maxBytes ? throw TooLarge(maxBytes) : buffer[..length];
     }
+
+    private static InvalidDataException TooLarge(int maxBytes) => new($"it is larger than {maxBytes} bytes, more than a file of the app's own holds");
 }

@@ -12,7 +12,9 @@ internal static class FileKind
     private const int CurrentDirectory = -100;
     private const uint TypeWanted = 0x1;
     private const ushort TypeMask = 0xF000;
+    private const ushort RegularFile = 0x8000;
     private const int NoSuchEntry = 2;
+    private const int PermissionDenied = 13;
     private const int NotADirectory = 20;
 
     private static readonly Dictionary<ushort, string> Names = new()
@@ -21,13 +23,12 @@ internal static class FileKind
         [0x2000] = "a character device",
         [0x4000] = "a directory",
         [0x6000] = "a block device",
-        [0xA000] = "a symbolic link",
         [0xC000] = "a socket",
     };
 
     /// <summary>
     /// Null when <paramref name="path"/> is a regular file, names nothing, or the system cannot say
-    /// (not Linux); otherwise what it is instead, such as "a FIFO".
+    /// (not Linux, or a C library without statx); otherwise what it is instead, such as "a FIFO".
     /// </summary>
     /// <exception cref="IOException">The system could not look at the path.</exception>
     /// <exception cref="UnauthorizedAccessException">A folder on the way may not be searched.</exception>
@@ -38,19 +39,31 @@ internal static class FileKind
             return null;
         }
 
-        if (Statx(CurrentDirectory, path, 0, TypeWanted, out var status) != 0)
+        int result;
+        Status status;
+        try
+        {
+            result = Statx(CurrentDirectory, path, 0, TypeWanted, out status);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // An old or unusual C library: the bounded read still keeps a device from costing memory.
+            return null;
+        }
+
+        if (result != 0)
         {
             var error = Marshal.GetLastPInvokeError();
             return error switch
             {
                 NoSuchEntry or NotADirectory => null,
-                13 => throw new UnauthorizedAccessException($"access to {path} is denied"),
+                PermissionDenied => throw new UnauthorizedAccessException($"access to {path} is denied"),
                 _ => throw new IOException($"{path} cannot be looked at: {Marshal.GetPInvokeErrorMessage(error)}"),
             };
         }
 
         var type = (ushort)(status.Mode & TypeMask);
-        return type == 0x8000 ? null : Names.GetValueOrDefault(type, "not a regular file");
+        return type == RegularFile ? null : Names.GetValueOrDefault(type, "not a regular file");
     }
 
     // The one status call whose buffer has the same layout on every Linux architecture.
