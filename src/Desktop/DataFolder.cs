@@ -14,11 +14,11 @@ public sealed class DataFolder : IDisposable
 {
     public const string LockFileName = "launcher.lock";
 
-    // The error numbers a lock that another process holds gives: EWOULDBLOCK on Linux and on
-    // macOS, and the sharing and lock violations on Windows.
     // A few names are enough for the user to recognise the folder.
     private const int ForeignNamesShown = 3;
 
+    // The error numbers a lock that another process holds gives: EWOULDBLOCK on Linux and on
+    // macOS, and the sharing and lock violations on Windows.
     private static readonly int[] LockHeldErrors = [11, 35, unchecked((int)0x80070020), unchecked((int)0x80070021)];
 
     private readonly FileStream lockFile;

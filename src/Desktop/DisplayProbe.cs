@@ -4,8 +4,8 @@ namespace Desktop;
 /// Tells whether a window can be opened at all. The native window layer crashes inside window
 /// creation when there is no display, when "DISPLAY" names one that cannot be reached or one
 /// without OpenGL (GLX), and waits for ever on a server that never answers, so the app opens the
-/// display itself first, within <see cref="AnswerLimit"/>. This build's window layer draws through X on Linux: a
-/// Wayland session serves it through its X server, and a bare Wayland socket is not enough.
+/// display itself first, within <see cref="AnswerLimit"/>. This build's window layer draws through
+/// X on Linux: a Wayland session serves it through its X server, and a bare Wayland socket is not enough.
 /// </summary>
 public static class DisplayProbe
 {

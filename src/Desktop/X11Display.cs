@@ -100,7 +100,7 @@ internal sealed unsafe class X11Display : IDisposable
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"The connection to the X display broke, and what the launcher does before it ends failed: {e}");
+            Console.Error.WriteLine($"The connection to the X display broke, and the launcher's last work before it ends failed, so its preferences may not be saved: {e}");
         }
 
         return 0;
