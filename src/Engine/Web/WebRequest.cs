@@ -53,7 +53,8 @@ public sealed class WebRequest : IDisposable
 
     /// <summary>
     /// The body kept in memory: the whole response for a GET or a POST (for an HTTP error status,
-    /// its first <see cref="TransferLimits.ErrorBodyBytes"/> bytes), empty for a download into a file and for a failure without a response.
+    /// its first <see cref="TransferLimits.ErrorBodyBytes"/> bytes), empty for a download into a
+    /// file and for a failure without a response.
     /// </summary>
     /// <exception cref="ObjectDisposedException">The request has been released.</exception>
     public byte[] Bytes

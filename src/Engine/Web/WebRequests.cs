@@ -16,7 +16,8 @@ namespace Engine.Web;
 /// that long, and a rate floor one that receives too few over a whole inactivity window; both are
 /// tested once per frame against the host's real-time clock. An answer kept in memory is read up
 /// to its bound and no further. A GET follows redirects; a POST never does, so that a redirect
-/// cannot turn it into a GET whose answer looks like the post's.
+/// cannot turn it into a GET whose answer looks like the post's. Limits with a rate floor but no
+/// inactivity limit are a caller's mistake and throw <see cref="ArgumentException"/>.
 /// </remarks>
 public sealed class WebRequests : IDisposable
 {
