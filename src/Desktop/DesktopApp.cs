@@ -1,3 +1,4 @@
+using CommandLine;
 using Engine.Scene.Data;
 using Main;
 using Main.Settings;
@@ -16,19 +17,10 @@ public static class DesktopApp
 
     private static readonly TimeSpan SplashDuration = TimeSpan.FromSeconds(2);
 
-    public static int Run(string[] args)
-    {
-        DesktopOptions options;
-        try
-        {
-            options = DesktopOptions.Parse(args);
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return ExitCode.Usage;
-        }
+    public static int Run(string[] args) => ProgramCommandLine.Run(DesktopCommandLine.Create(Run), args, Console.Out, Console.Error);
 
+    private static int Run(DesktopOptions options)
+    {
         try
         {
             // Another settings file (a team's own servers) replaces the embedded one before anything reads it.

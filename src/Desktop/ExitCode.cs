@@ -1,3 +1,5 @@
+using CommandLine;
+
 namespace Desktop;
 
 /// <summary>What the desktop app's exit code says, so that scripts can tell the failures apart.</summary>
@@ -5,7 +7,7 @@ public static class ExitCode
 {
     public const int Success = 0;
 
-    public const int Usage = 2;
+    public const int Usage = ProgramCommandLine.UsageError;
 
     public const int NoDisplay = 3;
 

@@ -80,7 +80,7 @@ public sealed class LoadingScreenWindowTests
         try
         {
             Screen screen;
-            using (var host = new DesktopHost(dataDirectory.FullName, DesktopOptions.Parse(arguments).NoNetwork))
+            using (var host = new DesktopHost(dataDirectory.FullName, DesktopCommandLineTests.Parse(arguments).Options!.NoNetwork))
             {
                 prepare(host);
                 var logged = new CapturingLogSink();
