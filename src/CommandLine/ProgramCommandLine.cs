@@ -47,31 +47,41 @@ public static class ProgramCommandLine
     /// nothing and gives <see cref="UsageError"/>. The programs own their signals: the parser
     /// installs no handler of its own for them.
     /// </summary>
-    public static int Run(RootCommand root, IReadOnlyList<string> arguments, TextWriter output, TextWriter error)
+    public static int Run(RootCommand root, IReadOnlyList<string> arguments, TextWriter output, TextWriter error) =>
+        Parse(root, arguments, error) is { } parsed ? parsed.Invoke(Invocation(output, error)) : UsageError;
+
+    /// <inheritdoc cref="Run"/>
+    public static async Task<int> RunAsync(RootCommand root, IReadOnlyList<string> arguments, TextWriter output, TextWriter error) =>
+        Parse(root, arguments, error) is { } parsed ? await parsed.InvokeAsync(Invocation(output, error)).ConfigureAwait(false) : UsageError;
+
+    /// <summary>The parse of <paramref name="arguments"/>, or null after the reasons and the help of the command that did not parse.</summary>
+    private static ParseResult? Parse(RootCommand root, IReadOnlyList<string> arguments, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(error);
         var parsed = root.Parse(arguments, Parsing);
-        if (parsed.Action is ParseErrorAction)
+        if (parsed.Action is not ParseErrorAction)
         {
-            ArgumentNullException.ThrowIfNull(error);
-            foreach (var problem in parsed.Errors)
-            {
-                error.WriteLine($"error: {problem.Message}");
-            }
-
-            error.WriteLine();
-            root.Parse([.. CommandPath(parsed.CommandResult), "--help"], Parsing).Invoke(new InvocationConfiguration { Output = error });
-            return UsageError;
+            return parsed;
         }
 
-        return parsed.Invoke(new InvocationConfiguration
+        foreach (var problem in parsed.Errors)
         {
-            Output = output,
-            Error = error,
-            EnableDefaultExceptionHandler = false,
-            ProcessTerminationTimeout = null,
-        });
+            error.WriteLine($"error: {problem.Message}");
+        }
+
+        error.WriteLine();
+        root.Parse([.. CommandPath(parsed.CommandResult), "--help"], Parsing).Invoke(new InvocationConfiguration { Output = error });
+        return null;
     }
+
+    private static InvocationConfiguration Invocation(TextWriter output, TextWriter error) => new()
+    {
+        Output = output,
+        Error = error,
+        EnableDefaultExceptionHandler = false,
+        ProcessTerminationTimeout = null,
+    };
 
     /// <summary>The names of the subcommands down to <paramref name="command"/>, the root's left out.</summary>
     private static IEnumerable<string> CommandPath(CommandResult command)
