@@ -2,6 +2,7 @@ using CommandLine;
 using Engine.Scene.Data;
 using Main;
 using Main.Settings;
+using Main.Startup;
 using Raylib_cs;
 
 namespace Desktop;
@@ -87,6 +88,7 @@ public static class DesktopApp
         }
 
         string? screenshotProblem;
+        string? startupStop;
         try
         {
             using var signals = new QuitSignals();
@@ -99,6 +101,7 @@ public static class DesktopApp
             host.Start([typeof(GameManager).Assembly], SceneData.Load(FirstScenePath()), SplashDuration);
             RunFrames(host, options, signals);
             screenshotProblem = host.ScreenshotProblem;
+            startupStop = StartupStop.Reason;
         }
         finally
         {
@@ -111,7 +114,10 @@ public static class DesktopApp
             return ExitCode.ScreenshotFailed;
         }
 
-        return ExitCode.Success;
+        // The window showed the loading screen to the end and the log says why; a run of so many
+        // frames is a script's, and the exit code tells it that the start failed. A person who
+        // closes the window has seen the screen.
+        return startupStop is not null && options.Frames is not null ? ExitCode.StartupStopped : ExitCode.Success;
     }
 
     private static void RunFrames(DesktopHost host, DesktopOptions options, QuitSignals signals)

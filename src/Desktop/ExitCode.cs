@@ -20,4 +20,7 @@ public static class ExitCode
     public const int ScreenshotFailed = 7;
 
     public const int EditorModuleMissing = 8;
+
+    /// <summary>The start-up stopped before it handed over to the game code; the log says why.</summary>
+    public const int StartupStopped = 9;
 }

@@ -19,7 +19,7 @@ public sealed class DesktopAppTests : IDisposable
 
         var run = DesktopRun.Start(["--frames", "30", "--screenshot", screenshot, "--data-dir", dataDirectory]);
 
-        run.AssertSucceeded();
+        run.AssertRanWithoutContent();
         Assert.True(Directory.Exists(dataDirectory));
         Assert.Equal((DesktopApp.WindowWidth, DesktopApp.WindowHeight), PngSize(screenshot));
     }
