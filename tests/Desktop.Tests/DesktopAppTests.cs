@@ -20,7 +20,7 @@ public sealed class DesktopAppTests : IDisposable
 
         var run = DesktopRun.Start(["--frames", "30", "--screenshot", screenshot, "--data-dir", dataDirectory]);
 
-        run.AssertSucceeded();
+        run.AssertRanWithoutContent();
         Assert.True(Directory.Exists(dataDirectory));
         Assert.Equal((DesktopApp.WindowWidth, DesktopApp.WindowHeight), PngSize(screenshot));
     }
@@ -38,13 +38,26 @@ public sealed class DesktopAppTests : IDisposable
 
     [Theory]
     [InlineData(new[] { "--frames", "none" }, "--frames")]
-    [InlineData(new[] { "--screenshot", "last-frame.bmp" }, ".png")]
+    [InlineData(new[] { "--screenshot=last-frame.bmp" }, ".png")]
     public void A_wrong_command_line_is_refused_with_the_reason(string[] arguments, string reason)
     {
         var run = DesktopRun.Start(arguments);
 
         Assert.Equal(ExitCode.Usage, run.ExitCode);
         Assert.Contains(reason, run.Errors, StringComparison.Ordinal);
+    }
+
+    // Neither needs a display: both answer before the window opens.
+    [Theory]
+    [InlineData("--help", "--screenshot <FILE.png>")]
+    [InlineData("-h", "--no-network")]
+    [InlineData("--version", "Desktop 1.0.8")]
+    public void Help_and_version_answer_without_a_window(string option, string expected)
+    {
+        var run = DesktopRun.Start([option], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        run.AssertSucceeded();
+        Assert.Contains(expected, run.Output, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -7,7 +7,7 @@ namespace Desktop.Tests;
 /// <summary>Settings files for the built app: the build's own, with the event reports and the content going to a server on loopback.</summary>
 internal static class LoopbackSettings
 {
-    /// <param name="change">Changes the document before it is written, for a test of settings that break a rule.</param>
+    /// <summary>Writes the settings into <paramref name="folder"/>, after <paramref name="change"/> when one is given.</summary>
     public static string Write(string folder, string baseUrl, Action<LauncherSettingsDocument>? change = null)
     {
         var document = LauncherSettingsDocument.LoadEmbedded();

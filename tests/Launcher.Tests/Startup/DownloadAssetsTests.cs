@@ -281,9 +281,9 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         server.Serve("a", "new");
 
         workflow.StartFlow();
-        host.StepUntilReal(() => host.Logged.Entries.Any(e => e.Exception is not null));
+        host.StepUntilReal(() => StartupStop.Reason is not null);
 
-        Assert.Contains("could not be stored", host.Logged.Entries.Single(e => e.Exception is not null).Exception!.Message, StringComparison.Ordinal);
+        Assert.Contains("could not be stored", LoggedStop.Single(host), StringComparison.Ordinal);
         Assert.Equal("new", File.ReadAllText(AppConst.PersistentDataPath + "a"));
         Assert.False(next.Started);
     }
@@ -323,13 +323,14 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         var modulesBefore = ScriptBundle.LoadedAppModules();
 
         workflow.StartFlow();
-        host.StepUntilReal(() => host.Logged.Entries.Any(e => e.Level == LogLevel.Exception));
+        host.StepUntilReal(() => StartupStop.Reason is not null);
         var published = progress.Count;
         host.Step(10);
 
-        var error = Assert.Single(host.Logged.Entries);
-        Assert.Contains("\"Game.dll.bytes\"", error.Exception!.Message, StringComparison.Ordinal);
-        Assert.Contains("does not verify", error.Exception.Message, StringComparison.Ordinal);
+        var error = LoggedStop.Single(host);
+        Assert.Single(host.Logged.Entries);
+        Assert.Contains("\"Game.dll.bytes\"", error, StringComparison.Ordinal);
+        Assert.Contains("does not verify", error, StringComparison.Ordinal);
         Assert.Equal(modulesBefore, ScriptBundle.LoadedAppModules());
         Assert.False(next.Started);
         Assert.Equal(published, progress.Count);

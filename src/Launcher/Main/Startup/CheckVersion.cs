@@ -21,7 +21,7 @@ public sealed class CheckVersion : StartupTask
     public override void Start()
     {
         base.Start();
-        Execute().Forget();
+        Continue(Execute());
     }
 
     private async Task Execute()

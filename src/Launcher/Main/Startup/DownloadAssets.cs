@@ -47,7 +47,7 @@ public sealed class DownloadAssets : StartupTask
     public override void Start()
     {
         BIReport.Report("hot_update_check_start");
-        Execute().Forget();
+        Continue(Execute());
         BIReport.Report("hot_update_check_complete");
         BIReport.Report("load_login_data_start");
         BIReport.Report("load_login_data_complete");
@@ -117,7 +117,7 @@ public sealed class DownloadAssets : StartupTask
     {
         for (var i = 0; i < WorkerCount; i++)
         {
-            LoopDownload().Forget();
+            Continue(LoopDownload());
         }
 
         foreach (var name in differentAssets)
@@ -247,7 +247,7 @@ public sealed class DownloadAssets : StartupTask
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"The stored download content in {writable} cannot be read or tidied, so it cannot be checked: {e.Message} Check that the app's data directory may be read and written; deleting {stored} makes the next start check every file again.", e);
+            throw new StartupStoppedException($"The stored download content in {writable} cannot be read or tidied, so it cannot be checked: {e.Message} Check that the app's data directory may be read and written; deleting {stored} makes the next start check every file again.", e);
         }
 
         return text ?? await FetchText(AppConst.StreamingAssetsPath + DownloadManifest.FileName);
@@ -262,7 +262,7 @@ public sealed class DownloadAssets : StartupTask
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"The download manifest {stored} could not be stored, so the start-up stops here: {e.Message} Check that the app's data directory may be written and has free space.", e);
+            throw new StartupStoppedException($"The download manifest {stored} could not be stored: {e.Message} Check that the app's data directory may be written and has free space.", e);
         }
     }
 
