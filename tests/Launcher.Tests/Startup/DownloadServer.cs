@@ -8,7 +8,8 @@ namespace Launcher.Tests.Startup;
 /// <summary>
 /// A content server on a loopback port of its own (<see cref="BaseUrl"/>) for the download tests: it serves files from
 /// memory under the launcher's assets path, counts the transfers that run at once, and on demand
-/// holds a file until it is let go, stalls one after its first bytes, or cuts one off mid-body.
+/// holds a file until it is let go, stalls one after its first bytes, cuts one off mid-body, or
+/// ends one at half its length without having given a length.
 /// </summary>
 public sealed class DownloadServer : IAsyncLifetime
 {
@@ -25,6 +26,7 @@ public sealed class DownloadServer : IAsyncLifetime
         Whole,
         StallAfterFirstBytes,
         CutMidBody,
+        HalfWithoutLength,
     }
 
     /// <summary>Real time every file waits before its body is sent, so that transfers overlap.</summary>
@@ -118,8 +120,16 @@ public sealed class DownloadServer : IAsyncLifetime
             }
 
             await Task.Delay(BodyDelay, context.RequestAborted);
-            context.Response.ContentLength = content.Length;
             var body = context.Response.Body;
+            if (servings[name] == Serving.HalfWithoutLength)
+            {
+                // Without a length the body ends where the server stops: the client sees a whole, short body.
+                End();
+                await body.WriteAsync(content.AsMemory(0, content.Length / 2), context.RequestAborted);
+                return;
+            }
+
+            context.Response.ContentLength = content.Length;
             switch (servings[name])
             {
                 case Serving.StallAfterFirstBytes:

@@ -1,4 +1,3 @@
-using System.Runtime.ExceptionServices;
 using System.Threading.Channels;
 using Engine.Files;
 using Engine.Hosting;
@@ -32,8 +31,8 @@ public sealed class DownloadAssets : StartupTask
     /// <summary>Workers that hold a name whose attempt (for the script bundle: and game-code load) has not ended.</summary>
     private int namesHeld;
 
-    /// <summary>Why the game code did not load in the worker that took the script bundle; that worker keeps its permit and its name.</summary>
-    private ExceptionDispatchInfo? gameCodeFailure;
+    /// <summary>The game code did not load in the worker that took the script bundle, which keeps its permit and its name.</summary>
+    private bool gameCodeFailed;
 
     public DownloadAssets(Workflow workflow, string taskName, int power)
         : base(workflow, taskName, power)
@@ -109,9 +108,13 @@ public sealed class DownloadAssets : StartupTask
         }
 
         await RunBatch(differentAssets);
+        if (gameCodeFailed)
+        {
+            // The start-up stops here, the load's error logged; the journal keeps what the other
+            // workers fetched for the next start.
+            return;
+        }
 
-        // The start-up stops here; what the other workers fetched is journalled for the next start.
-        gameCodeFailure?.Throw();
         var failed = failedAttempts.ToHashSet(StringComparer.Ordinal);
         await journal.StoreAndDeleteAsync(() => StoreManifest(stored, failed.Count == 0 ? remoteManifest : DownloadManifest.KeepingPrevious(remoteManifest, localManifest, failed)));
         workflow.OnTaskFinished(this, false);
@@ -150,7 +153,7 @@ public sealed class DownloadAssets : StartupTask
                 workflow.OnProgress(this, QueuedShare + (f * (100 - QueuedShare) / LoopDownloadSemaphoreCount));
 
                 // A worker whose game code failed to load never gives its permit and name back.
-                var kept = gameCodeFailure is null ? 0 : 1;
+                var kept = gameCodeFailed ? 1 : 0;
                 return f == LoopDownloadSemaphoreCount - kept && namesHeld == kept;
             },
             LoopTiming.PerFrameEnd);
@@ -184,9 +187,9 @@ public sealed class DownloadAssets : StartupTask
                 // Still holding the permit: the batch cannot end before the game code is in. The
                 // script bundle counts as current only once its code has loaded, so that one that
                 // arrived whole yet does not load is fetched again at the next start.
-                if (fileName == FILE_SCRIPT && !await LoadGameCodeInBatch())
+                if (fileName == FILE_SCRIPT)
                 {
-                    return;
+                    await LoadGameCodeInBatch();
                 }
 
                 if (fetched)
@@ -207,20 +210,19 @@ public sealed class DownloadAssets : StartupTask
     /// <summary>
     /// Without its game code the start-up cannot go on, yet the other workers still fetch the names
     /// that remain, each journalled as it ends, so the next start need not fetch them again; the
-    /// batch then winds down and the task ends with the load's error.
+    /// batch then winds down, and the task ends unfinished. The error ends this worker and goes to
+    /// the log at once.
     /// </summary>
-    /// <returns>False when the game code did not load.</returns>
-    private async Task<bool> LoadGameCodeInBatch()
+    private async Task LoadGameCodeInBatch()
     {
         try
         {
             await ExecuteLoadDll();
-            return true;
         }
-        catch (Exception e)
+        catch (Exception)
         {
-            gameCodeFailure = ExceptionDispatchInfo.Capture(e);
-            return false;
+            gameCodeFailed = true;
+            throw;
         }
     }
 
