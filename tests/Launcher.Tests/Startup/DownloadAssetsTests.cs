@@ -320,7 +320,7 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
     }
 
     [Fact]
-    public void A_folder_link_out_of_the_assets_directory_is_neither_written_through_nor_tidied_through()
+    public void Links_out_of_the_assets_directory_are_neither_written_through_nor_tidied_through()
     {
         var outside = Directory.CreateTempSubdirectory("download-outside-").FullName;
         try
@@ -330,6 +330,7 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
             File.WriteAllText(Path.Combine(outside, "x"), "not the launcher's");
             Directory.CreateDirectory(AppConst.PersistentDataPath);
             Directory.CreateSymbolicLink(AppConst.PersistentDataPath + "sub", outside);
+            File.CreateSymbolicLink(AppConst.PersistentDataPath + DownloadJournal.FileName, Path.Combine(outside, "journal"));
             Write(StoredManifest, "scripts.ab|1");
             server.Serve(Manifest, "scripts.ab|1\nsub/x|1\nsub/deeper/y|1\nz|1");
             server.Serve("sub/x", "through the link");
