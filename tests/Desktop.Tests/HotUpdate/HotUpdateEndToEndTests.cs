@@ -11,7 +11,7 @@ namespace Desktop.Tests.HotUpdate;
 /// loopback: a start updates to the server's content and runs the downloaded game code to its home
 /// screen, checked by the screenshot's pixels.
 /// </summary>
-public sealed class HotUpdateEndToEndTests : IDisposable
+public sealed partial class HotUpdateEndToEndTests : IDisposable
 {
     // Splash, cloud transition, download and hand-over fit easily: eight seconds at 60 frames a second.
     private const string Frames = "480";
