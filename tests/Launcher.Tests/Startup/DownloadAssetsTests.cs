@@ -300,7 +300,7 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
 
         // The seven held files take every permit but the script bundle's, so three names still wait when its code fails.
         workflow.StartFlow();
-        host.StepUntilReal(() => host.Logged.Entries.Any(e => e.Level == LogLevel.Exception));
+        host.StepUntilReal(() => host.Logged.Entries.Any(e => e.Level == LogLevel.Error));
         Assert.DoesNotContain(server.Requested, waiting.Contains);
         held.ForEach(server.LetGo);
         var journal = AppConst.PersistentDataPath + DownloadJournal.FileName;
@@ -493,7 +493,7 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         File.WriteAllBytes(path, content);
     }
 
-    private List<string> Logged() => [.. host.Logged.Entries.Select(e => e.Message)];
+    private List<string> Logged() => [.. LauncherTestHost.WithoutDevelopmentKeyWarning(host).Select(e => e.Message)];
 
     /// <summary>
     /// Once the server has <paramref name="name"/> in hand, steps whole seconds per frame, so that
