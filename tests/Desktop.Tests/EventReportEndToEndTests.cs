@@ -1,7 +1,5 @@
 using System.Text.Json;
 using ContentServer;
-using Main;
-using Main.Settings;
 
 namespace Desktop.Tests;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
-using Desktop;
 using Engine.Geometry;
 using Engine.Logging;
 using Engine.Network;

@@ -1,7 +1,6 @@
 using Engine.Content;
 using Engine.Logging;
 using Engine.UI;
-using Tests.Shared;
 
 namespace Launcher.Tests.Localization;
 

@@ -4,7 +4,6 @@ using Engine.Hosting;
 using Main;
 using Main.Manager;
 using Main.Singleton;
-using Tests.Shared;
 
 namespace Launcher.Tests.Manager;
 

@@ -2,7 +2,6 @@ using System.Text;
 using ContentServer;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Tests.Shared;
 
 namespace Launcher.Tests.Report;
 
