@@ -99,6 +99,7 @@ public static class DesktopApp
         {
             using var signals = new QuitSignals();
             using var host = new DesktopHost(dataDirectory, options.NoNetwork);
+            DisplayProbe.WhenConnectionLost(() => EndWithoutDisplay(host));
             if (editorModule is not null)
             {
                 EditorModule.Enter(host, editorModule);
@@ -111,6 +112,7 @@ public static class DesktopApp
         finally
         {
             Raylib.CloseWindow();
+            DisplayProbe.WhenConnectionLost(null);
         }
 
         if (screenshotProblem is not null)
@@ -146,6 +148,13 @@ public static class DesktopApp
                 return;
             }
         }
+    }
+
+    // The window system ends the process right after this: no frame and no dispose runs again.
+    private static void EndWithoutDisplay(DesktopHost host)
+    {
+        host.Preferences.Save();
+        Console.Error.WriteLine("The connection to the display broke (the X server went away or closed it), so the launcher ends here, with its preferences saved. Start it again once the display is back.");
     }
 
     private static string FirstScenePath() => Path.Combine(AppContext.BaseDirectory, "Scenes", "startup.json");

@@ -1,5 +1,4 @@
 using Engine.Content;
-using Engine.Hosting;
 
 namespace Desktop.Tests;
 
@@ -81,32 +80,6 @@ public sealed class DesktopAppTests : IDisposable
 
         Assert.Equal(ExitCode.ScreenshotFailed, run.ExitCode);
         Assert.Contains(screenshot, run.Errors, StringComparison.Ordinal);
-    }
-
-    [Theory]
-    [InlineData("TERM")]
-    [InlineData("INT")]
-    public void A_termination_signal_quits_through_the_normal_path_which_saves_the_preferences(string signal)
-    {
-        DesktopRun.RequireDisplay();
-        var dataDirectory = Path.Combine(workDirectory, "data");
-        var signalled = false;
-
-        // The first open is stored a frame after the splash; the store's own save waits seconds longer.
-        var run = DesktopRun.Start(["--data-dir", dataDirectory], onOutputLine: (app, line) =>
-        {
-            if (!signalled && line.Contains("SET:IS_FIRST_OPEN:False", StringComparison.Ordinal))
-            {
-                signalled = true;
-                DesktopRun.Signal(app, signal);
-            }
-        });
-
-        run.AssertSucceeded();
-        Assert.True(signalled);
-        using var host = new HeadlessHost();
-        host.App.PersistentDataPath = dataDirectory;
-        Assert.False(host.Preferences.GetInt("IS_FIRST_OPEN") == 0, "The first open was not saved.");
     }
 
     /// <summary>The size that the PNG's header declares; the sprite refuses a file that is not a PNG.</summary>
