@@ -1,6 +1,6 @@
 namespace Engine.Code;
 
-/// <summary>The result code of <see cref="CodeRuntime.SupplementAotMetadata"/>; only <see cref="Ok"/> registered the image.</summary>
+/// <summary>The result code of <see cref="CodeRuntime.SupplementAotMetadata(MetadataImage, MetadataMode)"/>; only <see cref="Ok"/> registered the image.</summary>
 public enum MetadataLoadResult
 {
     Ok = 0,

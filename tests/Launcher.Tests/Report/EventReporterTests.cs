@@ -1,7 +1,5 @@
 using Engine.Hosting;
-using Engine.Logging;
 using Launcher.Tests.Shell;
-using Main;
 using Main.Settings;
 
 namespace Launcher.Tests.Report;
@@ -152,7 +150,7 @@ public sealed class EventReporterTests : IDisposable
         BIReport.Report("odd", new OrderedDictionary<string, object?> { ["fine"] = 1, ["bad"] = value });
 
         Assert.Empty(ReportQueue.Entries);
-        var warning = Assert.Single(host.Logged.Entries, e => e.Level == LogLevel.Warning);
+        var warning = Assert.Single(LauncherTestHost.Complaints(host));
         Assert.Contains("The event \"odd\" was not queued", warning.Message, StringComparison.Ordinal);
         Assert.Contains("under \"bad\"", warning.Message, StringComparison.Ordinal);
     }
@@ -169,7 +167,7 @@ public sealed class EventReporterTests : IDisposable
         StepFrozenUntil(() => transport.Posts.Count == 1 && ReportQueue.Entries.Count == 0);
 
         Assert.Equal("next", transport.Posts[0].Field("event"));
-        var warning = Assert.Single(host.Logged.Entries, e => e.Level == LogLevel.Warning);
+        var warning = Assert.Single(LauncherTestHost.Complaints(host));
         Assert.Contains("The event \"changed\" was dropped unsent", warning.Message, StringComparison.Ordinal);
     }
 
@@ -184,7 +182,7 @@ public sealed class EventReporterTests : IDisposable
         BIReport.Report("after the shell");
 
         Assert.Empty(ReportQueue.Entries);
-        Assert.DoesNotContain(host.Logged.Entries, e => e.Level > LogLevel.Information);
+        Assert.Empty(LauncherTestHost.Complaints(host));
     }
 
     private int FramesOf(TimeSpan duration) => (int)(duration / host.FrameDuration);

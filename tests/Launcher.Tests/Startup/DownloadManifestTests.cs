@@ -5,6 +5,8 @@ namespace Launcher.Tests.Startup;
 
 public sealed class DownloadManifestTests
 {
+    private const string Digest = "9f86d081884c7d659a2feaa0c55ad015a3bf4f1b2b0b822cd15d6c15b0f00a08";
+
     public static TheoryData<string, string, string, string[]> Comparisons => new()
     {
         { "changed and new lines, first-occurrence order", "a|1\nb|1\nscripts.ab|1", "b|2\nc|1\nscripts.ab|2\na|1", ["b", "c", "scripts.ab"] },
@@ -108,8 +110,6 @@ public sealed class DownloadManifestTests
         { "a|1", null },
         { "a", null },
     };
-
-    private const string Digest = "9f86d081884c7d659a2feaa0c55ad015a3bf4f1b2b0b822cd15d6c15b0f00a08";
 
     [Theory]
     [MemberData(nameof(Lines))]

@@ -1,4 +1,3 @@
-using System.Runtime.ExceptionServices;
 using System.Threading.Channels;
 using Engine.Files;
 using Engine.Hosting;
@@ -32,8 +31,8 @@ public sealed class DownloadAssets : StartupTask
     /// <summary>Workers that hold a name whose attempt (for the script bundle: and game-code load) has not ended.</summary>
     private int namesHeld;
 
-    /// <summary>Why the game code did not load in the worker that took the script bundle; that worker keeps its permit and its name.</summary>
-    private ExceptionDispatchInfo? gameCodeFailure;
+    /// <summary>The game code did not load in the worker that took the script bundle, which keeps its permit and its name.</summary>
+    private bool gameCodeFailed;
 
     public DownloadAssets(Workflow workflow, string taskName, int power)
         : base(workflow, taskName, power)
@@ -49,12 +48,10 @@ public sealed class DownloadAssets : StartupTask
 
     private static GameHost Host => GameHost.CurrentOrThrow;
 
-    private static TimeSpan InactivityLimit => BuildSettings.Current.DownloadInactivityLimit;
-
     public override void Start()
     {
         BIReport.Report("hot_update_check_start");
-        Execute().Forget();
+        Continue(Execute());
         BIReport.Report("hot_update_check_complete");
         BIReport.Report("load_login_data_start");
         BIReport.Report("load_login_data_complete");
@@ -111,9 +108,13 @@ public sealed class DownloadAssets : StartupTask
         }
 
         await RunBatch(differentAssets);
+        if (gameCodeFailed)
+        {
+            // The start-up stops here, the load's error logged; the journal keeps what the other
+            // workers fetched for the next start.
+            return;
+        }
 
-        // The start-up stops here; what the other workers fetched is journalled for the next start.
-        gameCodeFailure?.Throw();
         var failed = failedAttempts.ToHashSet(StringComparer.Ordinal);
         await journal.StoreAndDeleteAsync(() => StoreManifest(stored, failed.Count == 0 ? remoteManifest : DownloadManifest.KeepingPrevious(remoteManifest, localManifest, failed)));
         workflow.OnTaskFinished(this, false);
@@ -125,7 +126,7 @@ public sealed class DownloadAssets : StartupTask
     {
         for (var i = 0; i < WorkerCount; i++)
         {
-            LoopDownload().Forget();
+            Continue(LoopDownload());
         }
 
         foreach (var name in differentAssets)
@@ -152,7 +153,7 @@ public sealed class DownloadAssets : StartupTask
                 workflow.OnProgress(this, QueuedShare + (f * (100 - QueuedShare) / LoopDownloadSemaphoreCount));
 
                 // A worker whose game code failed to load never gives its permit and name back.
-                var kept = gameCodeFailure is null ? 0 : 1;
+                var kept = gameCodeFailed ? 1 : 0;
                 return f == LoopDownloadSemaphoreCount - kept && namesHeld == kept;
             },
             LoopTiming.PerFrameEnd);
@@ -186,9 +187,9 @@ public sealed class DownloadAssets : StartupTask
                 // Still holding the permit: the batch cannot end before the game code is in. The
                 // script bundle counts as current only once its code has loaded, so that one that
                 // arrived whole yet does not load is fetched again at the next start.
-                if (fileName == FILE_SCRIPT && !await LoadGameCodeInBatch())
+                if (fileName == FILE_SCRIPT)
                 {
-                    return;
+                    await LoadGameCodeInBatch();
                 }
 
                 if (fetched)
@@ -209,20 +210,19 @@ public sealed class DownloadAssets : StartupTask
     /// <summary>
     /// Without its game code the start-up cannot go on, yet the other workers still fetch the names
     /// that remain, each journalled as it ends, so the next start need not fetch them again; the
-    /// batch then winds down and the task ends with the load's error.
+    /// batch then winds down, and the task ends unfinished. The error ends this worker and goes to
+    /// the log at once.
     /// </summary>
-    /// <returns>False when the game code did not load.</returns>
-    private async Task<bool> LoadGameCodeInBatch()
+    private async Task LoadGameCodeInBatch()
     {
         try
         {
             await ExecuteLoadDll();
-            return true;
         }
-        catch (Exception e)
+        catch (Exception)
         {
-            gameCodeFailure = ExceptionDispatchInfo.Capture(e);
-            return false;
+            gameCodeFailed = true;
+            throw;
         }
     }
 
@@ -233,7 +233,7 @@ public sealed class DownloadAssets : StartupTask
     private static async Task<bool> Attempt(string fileName, List<string> lines)
     {
         var writable = AppConst.PersistentDataPath;
-        using var request = Host.Web.Download(AppConst.RemoteAssetsPath + fileName, writable + fileName, inactivityLimit: InactivityLimit, expected: DownloadManifest.ExpectedContent(lines[0]), confinedTo: writable);
+        using var request = Host.Web.Download(AppConst.RemoteAssetsPath + fileName, writable + fileName, BuildSettings.Current.ContentRequestLimits(), DownloadManifest.ExpectedContent(lines[0]), writable);
         await request;
         if (!request.IsSuccess)
         {
@@ -273,7 +273,7 @@ public sealed class DownloadAssets : StartupTask
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"The stored download content in {writable} cannot be read or tidied, so it cannot be checked: {e.Message} Check that the app's data directory may be read and written; deleting {stored} makes the next start check every file again.", e);
+            throw new StartupStoppedException($"The stored download content in {writable} cannot be read or tidied, so it cannot be checked: {e.Message} Check that the app's data directory may be read and written; deleting {stored} makes the next start check every file again.", e);
         }
 
         if (left.Count > 0)
@@ -293,14 +293,14 @@ public sealed class DownloadAssets : StartupTask
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"The download manifest {stored} could not be stored, so the start-up stops here: {e.Message} Check that the app's data directory may be written and has free space.", e);
+            throw new StartupStoppedException($"The download manifest {stored} could not be stored: {e.Message} Check that the app's data directory may be written and has free space.", e);
         }
     }
 
-    /// <summary>The body of <paramref name="location"/> as text; empty when it cannot be fetched for any reason.</summary>
+    /// <summary>The manifest at <paramref name="location"/> as text; empty when it cannot be fetched for any reason, a size over the settings' bound among them.</summary>
     private static async Task<string> FetchText(string location)
     {
-        using var request = Host.Web.Get(location, inactivityLimit: InactivityLimit);
+        using var request = Host.Web.Get(location, BuildSettings.Current.ContentRequestLimits(BuildSettings.Current.ManifestSizeLimit));
         await request;
         return request.IsSuccess ? request.Text : "";
     }

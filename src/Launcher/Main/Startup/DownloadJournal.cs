@@ -32,12 +32,13 @@ internal sealed class DownloadJournal
         string text;
         try
         {
-            if (!File.Exists(path))
+            // A dangling link exists as a path too: appends would write through it.
+            if (!Path.Exists(path) || await Task.Run(ReadOwnJournal) is not { } journalled)
             {
                 return manifest;
             }
 
-            text = await Task.Run(() => File.ReadAllText(path, utf8));
+            text = journalled;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -86,6 +87,21 @@ internal sealed class DownloadJournal
         {
             throw new IOException($"The download journal {path} cannot be removed: {e.Message} Check that the app's data directory may be written.", e);
         }
+    }
+
+    /// <summary>
+    /// The journal's text, or null when a symbolic link stands in its place: that is no note of
+    /// this launcher's, so the link goes (never what it points to) and appends make a file of their own.
+    /// </summary>
+    private string? ReadOwnJournal()
+    {
+        if (new FileInfo(path).LinkTarget is not null)
+        {
+            File.Delete(path);
+            return null;
+        }
+
+        return File.ReadAllText(path, utf8);
     }
 
     private static IReadOnlyList<string> WholeLines(string text)

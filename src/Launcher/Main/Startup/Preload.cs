@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Main.Manager;
 using Main.Singleton;
 
@@ -18,7 +17,7 @@ public sealed class Preload : StartupTask
     public override void Start()
     {
         base.Start();
-        Execute().Forget();
+        Continue(Execute());
     }
 
     private async Task Execute()
