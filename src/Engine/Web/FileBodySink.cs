@@ -12,6 +12,10 @@ namespace Engine.Web;
 /// </summary>
 internal sealed class FileBodySink(string targetPath, ExpectedBody? expected, string? confinedTo) : IWebBodySink
 {
+    // A long body is forced to the disk as it arrives, so that the disk writes it while the rest
+    // is on its way and the force before the move waits only for the last stretch.
+    private const long ForcedEvery = 8 << 20;
+
     public bool KeepsErrorBodies => false;
 
     public async Task<byte[]> ReceiveAsync(Stream body, TransferMeter meter, CancellationToken cancellation)
@@ -42,6 +46,7 @@ internal sealed class FileBodySink(string targetPath, ExpectedBody? expected, st
         });
         await using (file.ConfigureAwait(false))
         {
+            var unforced = 0L;
             await meter.CopyAsync(
                 body,
                 (chunk, _) =>
@@ -51,6 +56,13 @@ internal sealed class FileBodySink(string targetPath, ExpectedBody? expected, st
                     // Written on the transfer's own pool thread: a chunk into the page cache takes
                     // less than the hop to another pool thread that an asynchronous write makes.
                     Keep(() => file.Write(chunk.Span));
+                    unforced += chunk.Length;
+                    if (unforced >= ForcedEvery)
+                    {
+                        Keep(() => file.Flush(flushToDisk: true));
+                        unforced = 0;
+                    }
+
                     return ValueTask.CompletedTask;
                 },
                 cancellation).ConfigureAwait(false);
