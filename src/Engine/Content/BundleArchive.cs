@@ -91,6 +91,16 @@ public sealed class BundleArchive
         return Keep<T>(Made(indexed, document, referenced));
     }
 
+    /// <summary>
+    /// The bytes of the text asset named <paramref name="name"/>, read from the file without making
+    /// or keeping an asset, so safe on any thread: a pool thread that goes on with the bytes saves
+    /// the trip back to the main thread that <see cref="LoadAssetAsync{T}"/> makes. Null when the
+    /// bundle holds no such text asset or has been unloaded.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The asset's data in the file is damaged.</exception>
+    public byte[]? ReadTextBytes(string name) =>
+        Find<TextAsset>(name) is { Kind: AssetKind.Text } indexed ? Read(indexed, static payload => payload) : null;
+
     /// <summary><see cref="LoadAsset{T}"/> with the file read and the asset made on a pool thread.</summary>
     public async Task<T?> LoadAssetAsync<T>(string name)
         where T : Asset

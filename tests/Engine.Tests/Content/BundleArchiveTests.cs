@@ -47,6 +47,24 @@ public sealed class BundleArchiveTests : IDisposable
         Assert.Same(bundle.LoadAsset<TextAsset>("t"), bundle.LoadAsset<Asset>("t"));
     }
 
+    [Fact]
+    public async Task A_text_assets_bytes_read_on_a_pool_thread_without_an_asset_and_none_for_another_kind_or_after_unloading()
+    {
+        var bundle = BundleArchive.Open(files.Write("x.ab", w =>
+        {
+            w.Add("t", AssetKind.Text, "text"u8.ToArray());
+            w.Add("s", AssetKind.Sprite, BundleFiles.Png(2, 2));
+        }))!;
+
+        var (text, sprite, missing) = await Task.Run(() => (bundle.ReadTextBytes("t"), bundle.ReadTextBytes("s"), bundle.ReadTextBytes("missing")));
+        Assert.Equal("text"u8.ToArray(), text);
+        Assert.Null(sprite);
+        Assert.Null(missing);
+
+        bundle.Unload(false);
+        Assert.Null(bundle.ReadTextBytes("t"));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -87,58 +87,50 @@ internal static class GameCode
         var bundle = await MonoSingleton<AssetManager>.Instance.LoadAssetBundleAsync(ScriptBundleName);
         var names = Shell.assemblyAssetName;
         Shell.assembly = new Assembly?[names.Length];
-
-        // Each read is a trip to a pool thread and back, a frame at worst, so every read starts now
-        // and they share one trip. A metadata image is taken apart on the pool as soon as it is read,
-        // beside the modules' verification, and only registered once the modules are in.
-        var metadata = PrecompiledModules.PrecompiledModuleList.Select(module => DescribeAsync(bundle, ContentContract.MetadataAssetName(module))).ToList();
-        for (var i = 0; i < names.Length; i++)
+        if (bundle is null)
         {
-            // A run that starts meanwhile replaces the list; this slot still goes to the list it began with.
-            var modules = Shell.assembly!;
-            var reads = await Task.WhenAll(ReadAsync(bundle, names[i]), ReadAsync(bundle, names[i] + CodeSignature.AssetSuffix));
-            var image = reads[0]
-                ?? throw new StartupStoppedException(bundle is null
-                    ? $"The game code cannot be loaded: the script bundle {ScriptBundleName} could not be opened from {AppConst.PersistentDataPath} or {AppConst.StreamingAssetsPath}. {MissingContent.Advice}"
-                    : $"The game code cannot be loaded: the script bundle {bundle.Path} holds no text asset \"{names[i]}\". Rebuild the content with the content builder.");
-            modules[i] = await VerifyAndLoadAsync(bundle!, names[i], image.Bytes, reads[1]?.Bytes);
+            throw new StartupStoppedException($"The game code cannot be loaded: the script bundle {ScriptBundleName} could not be opened from {AppConst.PersistentDataPath} or {AppConst.StreamingAssetsPath}. {MissingContent.Advice}");
         }
 
-        SupplementMetadata(await Task.WhenAll(metadata));
+        // Reading, hashing, verifying, loading and taking metadata apart all grow with the images,
+        // so they run off the main thread: the modules in one trip, the metadata images beside it
+        // in another, registered only once the modules are in. A run that starts meanwhile replaces
+        // the module list; these slots still go to the list this run began with.
+        var modules = Shell.assembly;
+        var key = BuildSettings.Current.CodeSigningPublicKey;
+        var code = Code;
+        var metadata = Task.Run(() => PrecompiledModules.PrecompiledModuleList.Select(module => Describe(bundle, ContentContract.MetadataAssetName(module))).ToList());
+        await Task.Run(() =>
+        {
+            for (var i = 0; i < names.Length; i++)
+            {
+                modules[i] = VerifyAndLoad(code, bundle, names[i], key);
+            }
+        });
+        SupplementMetadata(await metadata);
     }
-
-    private static async Task<TextAsset?> ReadAsync(BundleArchive? bundle, string assetName) =>
-        bundle is null ? null : await bundle.LoadAssetAsync<TextAsset>(assetName);
 
     /// <summary>
     /// Refuses an image whose digest is not the trusted one: that of an image whose signature in the
-    /// bundle verifies with the settings' key; loads a trusted one. Hashing, verifying and loading
-    /// all grow with the image, so they run off the main thread, in one trip.
+    /// bundle verifies with the settings' key; loads a trusted one. Any thread.
     /// </summary>
-    private static async Task<Assembly> VerifyAndLoadAsync(BundleArchive bundle, string assetName, ReadOnlyMemory<byte> image, ReadOnlyMemory<byte>? signature)
+    private static Assembly VerifyAndLoad(CodeRuntime code, BundleArchive bundle, string assetName, string key)
     {
-        var key = BuildSettings.Current.CodeSigningPublicKey;
+        var image = bundle.ReadTextBytes(assetName)
+            ?? throw new StartupStoppedException($"The game code cannot be loaded: the script bundle {bundle.Path} holds no text asset \"{assetName}\". Rebuild the content with the content builder.");
         if (key.Length == 0)
         {
             throw Refused(bundle, assetName, "the settings carry no code-signing public key, so no downloaded code is trusted. Set \"codeSigningPublicKey\" to the public key of the pair that signs the content");
         }
 
-        if (signature is not { } signed)
+        var signature = bundle.ReadTextBytes(assetName + CodeSignature.AssetSuffix)
+            ?? throw Refused(bundle, assetName, $"the bundle holds no signature \"{assetName + CodeSignature.AssetSuffix}\" for it. Rebuild the content with the content builder, which signs every module image");
+        if (CodeSignature.TrustedDigest(image, signature, key) != CodeSignature.Digest(image))
         {
-            throw Refused(bundle, assetName, $"the bundle holds no signature \"{assetName + CodeSignature.AssetSuffix}\" for it. Rebuild the content with the content builder, which signs every module image");
+            throw Refused(bundle, assetName, "its signature does not verify with the settings' code-signing key: the image was changed after it was signed, or signed with another key. Download the content again from the content server, or rebuild it signed with the key that matches \"codeSigningPublicKey\"");
         }
 
-        var code = Code;
-        return await Task.Run(() =>
-        {
-            var bytes = image.ToArray();
-            if (CodeSignature.TrustedDigest(bytes, signed.Span, key) != CodeSignature.Digest(bytes))
-            {
-                throw Refused(bundle, assetName, "its signature does not verify with the settings' code-signing key: the image was changed after it was signed, or signed with another key. Download the content again from the content server, or rebuild it signed with the key that matches \"codeSigningPublicKey\"");
-            }
-
-            return LoadModule(code, bundle, assetName, bytes);
-        });
+        return LoadModule(code, bundle, assetName, image);
     }
 
     private static StartupStoppedException Refused(BundleArchive bundle, string assetName, string why) =>
@@ -156,14 +148,14 @@ internal static class GameCode
         }
     }
 
-    /// <summary>The description of the metadata image <paramref name="assetName"/>, read on the pool; null when the bundle has none, or none that reads.</summary>
-    private static async Task<MetadataImage?> DescribeAsync(BundleArchive? bundle, string assetName)
+    /// <summary>The description of the metadata image <paramref name="assetName"/>; null when the bundle has none, or none that reads. Any thread.</summary>
+    private static MetadataImage? Describe(BundleArchive bundle, string assetName)
     {
         try
         {
-            return await ReadAsync(bundle, assetName) is { } image ? await Task.Run(() => MetadataImage.Read(image.Bytes.Span)) : null;
+            return bundle.ReadTextBytes(assetName) is { } image ? MetadataImage.Read(image) : null;
         }
-        catch (Exception)
+        catch (InvalidDataException)
         {
             // A missing or damaged metadata image costs only that module's generic instances.
             return null;
