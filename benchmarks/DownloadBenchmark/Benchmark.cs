@@ -33,7 +33,7 @@ public static class Benchmark
 
             Console.WriteLine($"Medians of {Runs} runs of each side, taken in turns; in brackets the worst run.");
             Console.WriteLine();
-            Console.WriteLine(Row("batch", "wall s", "MB/s", "baseline MB/s", "ratio", "frames/file/permit", "p99 frame ms", "max frame ms", "peak growth MiB", "unchanged start: frames to Main"));
+            Console.WriteLine(Row("batch", "wall s", "MB/s", "baseline MB/s", "ratio", "baseline forced MB/s", "frames/file/permit", "p99 frame ms", "max frame ms", "peak growth MiB", "unchanged start: frames to Main"));
             foreach (var (batch, runs) in measured)
             {
                 Console.WriteLine(Row([batch, .. runs.Speeds()]));
@@ -81,14 +81,14 @@ public static class Benchmark
                 // Each side goes first in every other run, so neither always finds the other's warm caches.
                 if (run % 2 == 1)
                 {
-                    measurement.Plain.Add(await FetchPlainAsync(content.AssetsUrl, batch, baseline));
+                    await FetchPlainAsync(measurement, content.AssetsUrl, batch, baseline);
                 }
 
                 DeleteIfPresent(data);
                 measurement.Launcher.Add((ChildStart.Run(data, shipped, content.BaseUrl), ChildStart.Run(data, shipped, content.BaseUrl)));
                 if (run % 2 == 0)
                 {
-                    measurement.Plain.Add(await FetchPlainAsync(content.AssetsUrl, batch, baseline));
+                    await FetchPlainAsync(measurement, content.AssetsUrl, batch, baseline);
                 }
             }
 
@@ -103,10 +103,13 @@ public static class Benchmark
         }
     }
 
-    private static async Task<TimeSpan> FetchPlainAsync(string assetsUrl, IReadOnlyList<string> batch, string folder)
+    private static async Task FetchPlainAsync(Measurement measurement, string assetsUrl, IReadOnlyList<string> batch, string folder)
     {
-        DeleteIfPresent(folder);
-        return await PlainBaseline.FetchAsync(assetsUrl, batch, Directory.CreateDirectory(folder).FullName);
+        foreach (var forced in new[] { false, true })
+        {
+            DeleteIfPresent(folder);
+            (forced ? measurement.PlainForced : measurement.Plain).Add(await PlainBaseline.FetchAsync(assetsUrl, batch, Directory.CreateDirectory(folder).FullName, forced));
+        }
     }
 
     private static void DeleteIfPresent(string folder)

@@ -11,10 +11,14 @@ public sealed class Measurement(long bytes, int files, int permits)
 
     public List<TimeSpan> Plain { get; } = [];
 
+    /// <summary>The plain client's runs with each file forced to the disk.</summary>
+    public List<TimeSpan> PlainForced { get; } = [];
+
     public IEnumerable<string> Speeds()
     {
         var speed = Median(Launcher.Select(run => bytes / MiB / (run.First.BatchMs / 1000)));
         var baselineSpeed = Median(Plain.Select(time => bytes / MiB / time.TotalSeconds));
+        var forcedSpeed = Median(PlainForced.Select(time => bytes / MiB / time.TotalSeconds));
         var framesToMain = Launcher.Select(run => (double)run.Unchanged.FramesToMain).ToList();
         return
         [
@@ -22,6 +26,7 @@ public sealed class Measurement(long bytes, int files, int permits)
             F(speed, 1),
             F(baselineSpeed, 1),
             F(speed / baselineSpeed, 2),
+            F(forcedSpeed, 1),
             F(Median(Launcher.Select(run => (double)run.First.BatchFrames * permits / files)), 2),
             WithWorst(Launcher.Select(run => run.First.BatchP99FrameMs).ToList(), 2),
             WithWorst(Launcher.Select(run => run.First.BatchMaxFrameMs).ToList(), 2),
