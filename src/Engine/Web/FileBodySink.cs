@@ -12,10 +12,6 @@ namespace Engine.Web;
 /// </summary>
 internal sealed class FileBodySink(string targetPath, ExpectedBody? expected, string? confinedTo) : IWebBodySink
 {
-    // A long body is forced to the disk as it arrives, so that the disk writes it while the rest
-    // is on its way and the force before the move waits only for the last stretch.
-    private const long ForcedEvery = 8 << 20;
-
     public bool KeepsErrorBodies => false;
 
     public async Task<byte[]> ReceiveAsync(Stream body, TransferMeter meter, CancellationToken cancellation)
@@ -42,11 +38,10 @@ internal sealed class FileBodySink(string targetPath, ExpectedBody? expected, st
             var folder = Path.GetDirectoryName(Path.GetFullPath(partialPath))!;
             RefuseOutsideConfinement(folder);
             Directory.CreateDirectory(folder);
-            return new FileStream(partialPath, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, BufferSize = 0 });
+            return new ForcedFile(File.OpenHandle(partialPath, FileMode.CreateNew, FileAccess.Write, FileShare.Read));
         });
         await using (file.ConfigureAwait(false))
         {
-            var unforced = 0L;
             await meter.CopyAsync(
                 body,
                 (chunk, _) =>
@@ -55,19 +50,11 @@ internal sealed class FileBodySink(string targetPath, ExpectedBody? expected, st
 
                     // Written on the transfer's own pool thread: a chunk into the page cache takes
                     // less than the hop to another pool thread that an asynchronous write makes.
-                    Keep(() => file.Write(chunk.Span));
-                    unforced += chunk.Length;
-                    if (unforced >= ForcedEvery)
-                    {
-                        Keep(() => file.Flush(flushToDisk: true));
-                        unforced = 0;
-                    }
-
-                    return ValueTask.CompletedTask;
+                    return KeepAsync(() => file.WriteAsync(chunk));
                 },
                 cancellation).ConfigureAwait(false);
             verifier?.Finish();
-            Keep(() => file.Flush(flushToDisk: true));
+            await KeepAsync(() => new ValueTask(file.ForceAsync())).ConfigureAwait(false);
         }
     }
 
@@ -102,6 +89,18 @@ internal sealed class FileBodySink(string targetPath, ExpectedBody? expected, st
         write();
         return true;
     });
+
+    private async ValueTask KeepAsync(Func<ValueTask> write)
+    {
+        try
+        {
+            await write().ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw CannotWrite(e);
+        }
+    }
 
     private WebSinkException CannotWrite(Exception e) => new($"Could not write {targetPath}: {e.Message}", e);
 

@@ -30,6 +30,20 @@ public sealed class DownloadTests(LoopbackServer server) : WebTestBase(server)
     }
 
     [Fact]
+    public void A_body_long_enough_to_be_forced_to_disk_as_it_arrives_lands_whole()
+    {
+        var source = Path.Combine(Scratch, "long.bin");
+        var bytes = new byte[(20 << 20) + 12345];
+        new Random(7).NextBytes(bytes);
+        File.WriteAllBytes(source, bytes);
+        var target = Path.Combine(Scratch, "assets", "long.bin");
+
+        Assert.Equal(WebResult.Success, Download(source, target).Result);
+        Assert.Equal(bytes, File.ReadAllBytes(target));
+        Assert.Equal([target, source], Directory.GetFiles(Scratch, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void A_failed_download_leaves_the_old_target_and_no_partial_file()
     {
         var target = Path.Combine(Scratch, "file.ab");
