@@ -88,16 +88,27 @@ internal static class BundleFormat
         return bytes;
     }
 
-    /// <summary>Throws when <paramref name="payload"/> is not of <paramref name="kind"/>; a data asset's references are not followed.</summary>
+    /// <summary>
+    /// Throws when <paramref name="payload"/> is not of <paramref name="kind"/>; a data asset's
+    /// references are not followed. Pictures are decoded and fonts checked whole, as a renderer does
+    /// before its window library sees them, so that a bundle never carries one it would refuse.
+    /// </summary>
     public static void Check(string name, AssetKind kind, byte[] payload)
     {
-        if (kind == AssetKind.Data)
+        switch (kind)
         {
-            DataAssetDocument.Parse(name, payload);
-        }
-        else
-        {
-            CreateAsset(name, kind, payload);
+            case AssetKind.Data:
+                DataAssetDocument.Parse(name, payload);
+                break;
+            case AssetKind.Sprite:
+                Sprite.FromPng(name, payload).Decode();
+                break;
+            case AssetKind.Font:
+                Font.FromTtf(name, payload).CheckStructure();
+                break;
+            default:
+                CreateAsset(name, kind, payload);
+                break;
         }
     }
 

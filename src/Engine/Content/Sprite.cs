@@ -3,8 +3,9 @@ using System.Buffers.Binary;
 namespace Engine.Content;
 
 /// <summary>
-/// A picture as PNG bytes and its size. The engine does not decode it; a renderer does. Immutable;
-/// as an asset of a bundle it can be destroyed.
+/// A picture as PNG bytes and the size its header declares. Loading it only reads the header; its
+/// pixels are decoded on request (<see cref="Decode"/>), which is where a damaged picture shows.
+/// Immutable; as an asset of a bundle it can be destroyed.
 /// </summary>
 public sealed class Sprite : Asset
 {
@@ -42,6 +43,20 @@ public sealed class Sprite : Asset
         }
 
         return new Sprite(name, png, width, height);
+    }
+
+    /// <summary>The picture's pixels, decoded in managed code; a renderer hands these, never the PNG bytes, to its window library.</summary>
+    /// <exception cref="InvalidDataException">The picture does not decode; the message names the sprite and says why.</exception>
+    public DecodedPicture Decode()
+    {
+        try
+        {
+            return PictureDecoder.Decode(Png.ToArray(), Width, Height);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"The sprite '{Name}' is damaged: {e.Message}. Save the picture again as PNG, or download the content again.", e);
+        }
     }
 
     public static Sprite FromFile(string path) => FromPng(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));

@@ -60,7 +60,7 @@ public sealed class LabelGlyphWindowTests
             (label.Text, label.Font, label.FontSize) = (texts[i], font, 48);
         }
 
-        using var renderer = new UIRenderer();
+        using var renderer = new UIRenderer(host.Log);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         renderer.Draw(host.Scene);

@@ -14,7 +14,7 @@ public sealed class BundlesCommandTests() : BuilderCommandTest(new BundlesComman
         {
             ["Assets/UI/Login/panel.png"] = ContentSource.Png,
             ["Assets/UI/Login/title.txt"] = "Login",
-            ["Assets/Common/ui.ttf"] = new byte[] { 0, 1, 0, 0, 9 },
+            ["Assets/Common/ui.ttf"] = FontFiles.Minimal(),
             ["Assets/Base/x.txt"] = "x",
             ["Assets/Lone/y.txt"] = "y",
             ["bundles.json"] = """{ "dependencies": { "ui_login.ab": ["common.ab"], "common.ab": ["base.ab"], "base.ab": ["ui_login.ab"] } }""",

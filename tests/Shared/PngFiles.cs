@@ -1,0 +1,57 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Text;
+
+namespace Tests.Shared;
+
+/// <summary>Whole PNG files for tests, of any size, and the places in them that a damage test changes.</summary>
+public static class PngFiles
+{
+    /// <summary>Where the header's width lies; the height follows it.</summary>
+    public const int WidthOffset = 16;
+
+    private static readonly uint[] CrcTable = [.. Enumerable.Range(0, 256).Select(n => Enumerable.Range(0, 8).Aggregate((uint)n, (c, _) => (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1))];
+
+    /// <summary>A picture of <paramref name="width"/> x <paramref name="height"/> pixels, each of <paramref name="rgba"/> (opaque red by default).</summary>
+    public static byte[] Of(int width, int height, uint rgba = 0xFF0000FF)
+    {
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        (header[8], header[9]) = (8, 6);
+        var pixel = BitConverter.GetBytes(BinaryPrimitives.ReverseEndianness(rgba));
+        var rows = new MemoryStream();
+        using (var zlib = new ZLibStream(rows, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            var row = new byte[1 + (4 * width)];
+            for (var x = 0; x < width; x++)
+            {
+                pixel.CopyTo(row, 1 + (4 * x));
+            }
+
+            for (var y = 0; y < height; y++)
+            {
+                zlib.Write(row);
+            }
+        }
+
+        var png = new MemoryStream();
+        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        WriteChunk(png, "IHDR", header);
+        WriteChunk(png, "IDAT", rows.ToArray());
+        WriteChunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    private static void WriteChunk(Stream png, string type, byte[] data)
+    {
+        var chunk = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
+        var length = new byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
+        var crc = new byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(crc, ~chunk.Aggregate(0xFFFFFFFF, (c, b) => CrcTable[(c ^ b) & 0xFF] ^ (c >> 8)));
+        png.Write(length);
+        png.Write(chunk);
+        png.Write(crc);
+    }
+}
