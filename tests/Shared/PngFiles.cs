@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Text;
 
 namespace Tests.Shared;
@@ -9,8 +10,6 @@ public static class PngFiles
 {
     /// <summary>Where the header's width lies; the height follows it.</summary>
     public const int WidthOffset = 16;
-
-    private static readonly uint[] CrcTable = [.. Enumerable.Range(0, 256).Select(n => Enumerable.Range(0, 8).Aggregate((uint)n, (c, _) => (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1))];
 
     /// <summary>A picture of <paramref name="width"/> x <paramref name="height"/> pixels, each of <paramref name="rgba"/> (opaque red by default).</summary>
     public static byte[] Of(int width, int height, uint rgba = 0xFF0000FF)
@@ -43,13 +42,27 @@ public static class PngFiles
         return png.ToArray();
     }
 
+    /// <summary>A copy of <paramref name="png"/> with every chunk's checksum made right again, so that a damage reaches the decoder.</summary>
+    public static byte[] Resealed(byte[] png)
+    {
+        var copy = png.ToArray();
+        for (var position = 8; position + 12 <= copy.Length;)
+        {
+            var length = BinaryPrimitives.ReadInt32BigEndian(copy.AsSpan(position));
+            BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(position + 8 + length), Crc32.HashToUInt32(copy.AsSpan(position + 4, 4 + length)));
+            position += 12 + length;
+        }
+
+        return copy;
+    }
+
     private static void WriteChunk(Stream png, string type, byte[] data)
     {
         var chunk = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
         var length = new byte[4];
         BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
         var crc = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crc, ~chunk.Aggregate(0xFFFFFFFF, (c, b) => CrcTable[(c ^ b) & 0xFF] ^ (c >> 8)));
+        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32.HashToUInt32(chunk));
         png.Write(length);
         png.Write(chunk);
         png.Write(crc);

@@ -117,7 +117,7 @@ public sealed class UIRenderer(LogConsole log) : IDisposable
             }
             catch (InvalidDataException e)
             {
-                log.Error($"{e.Message} The window draws nothing in its place.");
+                log.Error($"{e.Message} The window draws nothing in its place; the content needs a build from a sound picture, which the content builder checks.");
             }
 
             textures[sprite] = texture;
@@ -152,7 +152,7 @@ public sealed class UIRenderer(LogConsole log) : IDisposable
             }
             catch (InvalidDataException e)
             {
-                log.Error($"{e.Message} Its labels are drawn in the built-in font.");
+                log.Error($"{e.Message} Its labels are drawn in the built-in font; the content needs a build from a sound font, which the content builder checks.");
             }
 
             soundFonts[font] = sound;

@@ -23,7 +23,7 @@ public sealed class Font : Asset
     {
         if (FontFileCheck.FindFault(Ttf.Span) is { } fault)
         {
-            throw new InvalidDataException($"The font '{Name}' is damaged: {fault}. Save the font again as TTF, or download the content again.");
+            throw new InvalidDataException($"The font '{Name}' is damaged: {fault}.");
         }
     }
 

@@ -42,7 +42,7 @@ public static class FontFileCheck
         for (var i = 0; i < count; i++)
         {
             var record = file.Slice(DirectoryHeaderBytes + (TableRecordBytes * i), TableRecordBytes);
-            var table = new FontTable(Name(record[..4]), BinaryPrimitives.ReadUInt32BigEndian(record[4..]), BinaryPrimitives.ReadUInt32BigEndian(record[8..]), BinaryPrimitives.ReadUInt32BigEndian(record[12..]));
+            var table = new FontTable(TagText.Of(record[..4]), BinaryPrimitives.ReadUInt32BigEndian(record[4..]), BinaryPrimitives.ReadUInt32BigEndian(record[8..]), BinaryPrimitives.ReadUInt32BigEndian(record[12..]));
             if ((long)table.Offset + table.Length > file.Length)
             {
                 return $"its table '{table.Tag}' ({table.Length} bytes at {table.Offset}) reaches past the end of the file ({file.Length} bytes)";
@@ -191,7 +191,4 @@ public static class FontFileCheck
     }
 
     private static uint Tag(string tag) => BinaryPrimitives.ReadUInt32BigEndian(System.Text.Encoding.ASCII.GetBytes(tag));
-
-    // Tags are four printable ASCII characters; anything else is shown so that a log line stays one line.
-    private static string Name(ReadOnlySpan<byte> tag) => string.Concat(tag.ToArray().Select(b => b is >= 0x20 and < 0x7F ? ((char)b).ToString() : "?"));
 }

@@ -22,6 +22,11 @@ public static class PictureDecoder
             throw new InvalidDataException($"it is {width} x {height} pixels, larger than the {MaxSide} x {MaxSide} a picture may be");
         }
 
+        if (PngChunkCheck.FindFault(png) is { } fault)
+        {
+            throw new InvalidDataException(fault);
+        }
+
         ImageResult image;
         try
         {
@@ -30,11 +35,15 @@ public static class PictureDecoder
         catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException or ArgumentException or NotSupportedException)
         {
             // The decoder reports what it found wrong ("not enough pixels", "bad huffman code") as the message.
-            throw new InvalidDataException($"it does not decode ({e.Message})", e);
+            throw new InvalidDataException($"it does not decode ({Printable(e.Message)})", e);
         }
 
         return image.Width == width && image.Height == height && image.Data.Length == 4L * width * height
             ? new DecodedPicture(width, height, image.Data)
             : throw new InvalidDataException($"it decodes to {image.Width} x {image.Height} pixels where its header declares {width} x {height}");
     }
+
+    // Some of the decoder's messages quote the picture's own bytes.
+    private static string Printable(string message) =>
+        message.Any(c => !char.IsControl(c) && !char.IsWhiteSpace(c)) ? new string([.. message.Select(c => char.IsControl(c) ? '?' : c)]) : "malformed data";
 }

@@ -55,7 +55,7 @@ public sealed class Sprite : Asset
         }
         catch (InvalidDataException e)
         {
-            throw new InvalidDataException($"The sprite '{Name}' is damaged: {e.Message}. Save the picture again as PNG, or download the content again.", e);
+            throw new InvalidDataException($"The sprite '{Name}' is damaged: {e.Message}.", e);
         }
     }
 

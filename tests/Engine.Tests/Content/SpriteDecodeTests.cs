@@ -12,11 +12,14 @@ public sealed class SpriteDecodeTests
 
     private static Dictionary<string, (Func<byte[]> File, string Fault)> Damaged { get; } = new()
     {
-        ["cut to 60 bytes"] = (() => Cloud[..60], "does not decode"),
-        ["cut in half"] = (() => Cloud[..(Cloud.Length / 2)], "does not decode"),
-        ["header claims more rows"] = (() => Damage.Of(Cloud, f => BinaryPrimitives.WriteInt32BigEndian(f.AsSpan(PngFiles.WidthOffset + 4), 4000)), "does not decode"),
+        ["cut to 60 bytes"] = (() => Cloud[..60], "it is cut short: its chunk 'IDAT' declares"),
+        ["cut in half"] = (() => Cloud[..(Cloud.Length / 2)], "it is cut short"),
+        ["cut before its end"] = (() => Cloud[..^12], "it ends before its end chunk"),
+        ["header lies"] = (() => Damage.Of(Cloud, f => BinaryPrimitives.WriteInt32BigEndian(f.AsSpan(PngFiles.WidthOffset + 4), 4000)), "checksum of its chunk 'IHDR'"),
+        ["header lies, checksum redone"] = (() => PngFiles.Resealed(Damage.Of(Cloud, f => BinaryPrimitives.WriteInt32BigEndian(f.AsSpan(PngFiles.WidthOffset + 4), 4000))), "does not decode (not enough pixels)"),
         ["header claims a huge size"] = (() => Damage.Of(Cloud, f => BinaryPrimitives.WriteInt32BigEndian(f.AsSpan(PngFiles.WidthOffset), 1 << 20)), "larger than the 8192 x 8192"),
-        ["pixel data overwritten"] = (() => Damage.Of(Cloud, f => f.AsSpan(200, 400).Fill(0xA5)), "does not decode"),
+        ["pixel data overwritten"] = (() => Damage.Of(Cloud, f => f.AsSpan(200, 400).Fill(0xA5)), "checksum of its chunk 'IDAT'"),
+        ["pixel data overwritten, checksum redone"] = (() => PngFiles.Resealed(Damage.Of(Cloud, f => f.AsSpan(200, 400).Fill(0xA5))), "does not decode"),
     };
 
     [Theory]

@@ -58,7 +58,7 @@ public sealed class BuildCommandTests() : BuilderCommandTest(new BuildCommand(),
         var image = Bytes(bundle, "Game.dll.bytes");
         Assert.Equal(File.ReadAllBytes(Module), image);
         Assert.Equal(CodeSignature.Digest(image), CodeSignature.TrustedDigest(image, Bytes(bundle, "Game.dll.bytes.sig"), BuildSettings.Current.CodeSigningPublicKey));
-        Assert.Equal(["Engine.dll", "Launcher.dll", "MessagePack.Annotations.dll", "MessagePack.dll", "StbImageSharp.dll"], PrecompiledModules.PrecompiledModuleList);
+        Assert.Equal(["Engine.dll", "Launcher.dll", "MessagePack.Annotations.dll", "MessagePack.dll", "StbImageSharp.dll", "System.IO.Hashing.dll"], PrecompiledModules.PrecompiledModuleList);
         foreach (var module in PrecompiledModules.PrecompiledModuleList)
         {
             Assert.Equal(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, module)), Bytes(bundle, module.Replace("dll", "bytes", StringComparison.Ordinal)));

@@ -63,6 +63,32 @@ public sealed class BundlesCommandTests() : BuilderCommandTest(new BundlesComman
         Assert.False(Directory.Exists(Target));
     }
 
+    public static TheoryData<string> DamagedContent => [.. Damaged.Keys];
+
+    // What a window could not draw: each is refused naming its file and what is wrong with it.
+    private static Dictionary<string, (string File, byte[] Bytes, string Fault)> Damaged { get; } = new()
+    {
+        ["truncated picture"] = ("Assets/Home/picture.png", PngFiles.Of(64, 64)[..60], "is cut short"),
+        ["corrupt picture"] = ("Assets/Home/picture.png", Damage.Of(PngFiles.Of(64, 64), f => f.AsSpan(41, 8).Fill(0xA5)), "checksum of its chunk 'IDAT'"),
+        ["picture that does not decode"] = ("Assets/Home/picture.png", PngFiles.Resealed(Damage.Of(PngFiles.Of(64, 64), f => f[PngFiles.WidthOffset + 2] = 1)), "does not decode (not enough pixels)"),
+        ["font cut short"] = ("Assets/Fonts/title.ttf", FontFiles.Minimal()[..100], "past the end of the file (100 bytes)"),
+        ["font with a bad checksum"] = ("Assets/Fonts/title.ttf", Damage.Of(FontFiles.Minimal(), f => f[^3] ^= 1), "checksum of its table 'maxp'"),
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedContent))]
+    public void A_picture_that_does_not_decode_or_a_damaged_font_is_refused_by_name_and_nothing_is_written(string damage)
+    {
+        var (file, bytes, fault) = Damaged[damage];
+        ContentSource.Write(Source, new Dictionary<string, object> { ["Assets/Home/x.txt"] = "x", [file] = bytes });
+
+        Assert.Equal(1, Run("bundles", Source, Target));
+
+        Assert.Contains(Path.Combine(Source, file), Error.ToString(), StringComparison.Ordinal);
+        Assert.Contains(fault, Error.ToString(), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Target));
+    }
+
     public static TheoryData<string, string, string> OutputsOverlappingTheSource => new()
     {
         { "source", "source/out", "inside the content source" },
