@@ -4,10 +4,12 @@ namespace Engine.Content;
 
 /// <summary>
 /// The structural check that a TrueType or OpenType font file passes before any rasteriser sees it.
-/// Rasterisers follow the offsets of a font file without bounds checks, so an offset past the end
-/// is a read past the buffer, not an error: every offset that a loader follows to find the tables
-/// and the glyphs is checked here, and each table's checksum tells a damaged table from a sound
-/// one. The work is linear in the file's size, since tables may not overlap. Thread-safe.
+/// Rasterisers follow the offsets and counts of a font file without bounds checks, so an offset
+/// past the end is a read past the buffer, not an error: every offset and count that a loader
+/// follows to find the tables, the characters and the glyph outlines is checked here, and each
+/// table's checksum tells a damaged table from a sound one. The work is linear in the file's size,
+/// since tables may not overlap. The outlines of fonts with 'CFF ' outlines are left to the
+/// rasteriser, which bounds its own reads of them. Thread-safe.
 /// </summary>
 public static class FontFileCheck
 {
@@ -120,53 +122,8 @@ public static class FontFileCheck
             return $"its 'hmtx' table does not hold the metrics of its {glyphs} glyphs";
         }
 
-        return FindCmapFault(tables["cmap"].Of(file))
-            ?? (tables.ContainsKey("CFF ") ? null : FindLocaFault(BinaryPrimitives.ReadInt16BigEndian(head[50..]), glyphs, tables["loca"].Of(file), tables["glyf"].Length));
-    }
-
-    private static string? FindCmapFault(ReadOnlySpan<byte> cmap)
-    {
-        if (cmap.Length < 4 || 4 + (8 * BinaryPrimitives.ReadUInt16BigEndian(cmap[2..])) > cmap.Length)
-        {
-            return "its 'cmap' table is shorter than its list of encodings";
-        }
-
-        for (var i = 0; i < BinaryPrimitives.ReadUInt16BigEndian(cmap[2..]); i++)
-        {
-            var offset = BinaryPrimitives.ReadUInt32BigEndian(cmap[(4 + (8 * i) + 4)..]);
-            if (offset > cmap.Length - 8 || offset + SubtableLength(cmap[(int)offset..]) > cmap.Length)
-            {
-                return "an encoding of its 'cmap' table reaches past the table";
-            }
-        }
-
-        return null;
-    }
-
-    // Formats 8 and up give their length as 32 bits after a reserved half-word; the older ones as 16 bits.
-    private static long SubtableLength(ReadOnlySpan<byte> subtable) =>
-        BinaryPrimitives.ReadUInt16BigEndian(subtable) >= 8 ? BinaryPrimitives.ReadUInt32BigEndian(subtable[4..]) : BinaryPrimitives.ReadUInt16BigEndian(subtable[2..]);
-
-    private static string? FindLocaFault(short format, int glyphs, ReadOnlySpan<byte> loca, uint glyfLength)
-    {
-        if (format is not (0 or 1) || loca.Length < (glyphs + 1L) * (format == 0 ? 2 : 4))
-        {
-            return $"its 'loca' table does not hold the places of its {glyphs} glyphs";
-        }
-
-        long previous = 0;
-        for (var glyph = 0; glyph <= glyphs; glyph++)
-        {
-            long place = format == 0 ? 2L * BinaryPrimitives.ReadUInt16BigEndian(loca[(2 * glyph)..]) : BinaryPrimitives.ReadUInt32BigEndian(loca[(4 * glyph)..]);
-            if (place < previous || place > glyfLength)
-            {
-                return $"its 'loca' table places glyph {glyph} outside the 'glyf' table";
-            }
-
-            previous = place;
-        }
-
-        return null;
+        return CmapCheck.FindFault(tables["cmap"].Of(file))
+            ?? (tables.ContainsKey("CFF ") ? null : GlyphOutlineCheck.FindFault(BinaryPrimitives.ReadInt16BigEndian(head[50..]), glyphs, tables["loca"].Of(file), tables["glyf"].Of(file)));
     }
 
     /// <summary>The sum of the table's big-endian 32-bit words, its end padded with zeros.</summary>

@@ -26,6 +26,9 @@ public sealed class FontFileCheckTests
         ["glyph placed past glyf"] = (() => FontFiles.Sfnt(With("loca", [0, 0, 0, 8])), "places glyph 1 outside the 'glyf' table"),
         ["no horizontal metrics"] = (() => FontFiles.Sfnt(With("hhea", Damage.Of(FontFiles.MinimalTables()["hhea"], f => BinaryPrimitives.WriteUInt16BigEndian(f.AsSpan(34), 0)))), "'hmtx' table does not hold"),
         ["encoding past cmap"] = (() => FontFiles.Sfnt(With("cmap", Damage.Of(FontFiles.MinimalTables()["cmap"], f => BinaryPrimitives.WriteUInt32BigEndian(f.AsSpan(8), 400)))), "reaches past the table"),
+        ["cmap search fields that lie"] = (() => FontFiles.Sfnt(With("cmap", Damage.Of(FontFiles.MinimalTables()["cmap"], f => BinaryPrimitives.WriteUInt16BigEndian(f.AsSpan(12 + 8), 0x4000)))), "format-4 encoding of its 'cmap' table does not hold"),
+        ["outline cut short"] = (() => FontFiles.Sfnt(WithGlyph([0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 100, 0, 0, 0, 0])), "glyph 0 does not hold the outline"),
+        ["composite glyph made of itself"] = (() => FontFiles.Sfnt(WithGlyph([0xFF, 0xFF, 0, 0, 0, 0, 0, 0, 0, 0, 0, 2, 0, 0, 0, 0])), "nests composite glyphs in a loop"),
         ["head cut short"] = (() => FontFiles.Sfnt(With("head", new byte[20])), "shorter than its fields"),
     };
 
@@ -41,6 +44,7 @@ public sealed class FontFileCheckTests
     public void Sound_font_files_pass()
     {
         Assert.Null(FontFileCheck.FindFault(DejaVu));
+        Assert.Null(FontFileCheck.FindFault(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", "DejaVuSans.ttf"))));
         Assert.Null(FontFileCheck.FindFault(FontFiles.Minimal()));
     }
 
@@ -59,6 +63,14 @@ public sealed class FontFileCheckTests
     {
         var tables = FontFiles.MinimalTables();
         tables.Remove(tag);
+        return tables;
+    }
+
+    // The one glyph of the smallest font, placed by a short 'loca' (offsets in half-words).
+    private static Dictionary<string, byte[]> WithGlyph(byte[] outline)
+    {
+        var tables = With("glyf", outline);
+        tables["loca"] = [0, 0, 0, (byte)(outline.Length / 2)];
         return tables;
     }
 
