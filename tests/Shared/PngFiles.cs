@@ -11,8 +11,11 @@ public static class PngFiles
     /// <summary>Where the header's width lies; the height follows it.</summary>
     public const int WidthOffset = 16;
 
-    /// <summary>A picture of <paramref name="width"/> x <paramref name="height"/> pixels, each of <paramref name="rgba"/> (opaque red by default).</summary>
-    public static byte[] Of(int width, int height, uint rgba = 0xFF0000FF)
+    /// <summary>
+    /// A picture of <paramref name="width"/> x <paramref name="height"/> pixels, each of <paramref name="rgba"/>
+    /// (opaque red by default); with <paramref name="dataRows"/>, the pixel data holds that many rows whatever the header says.
+    /// </summary>
+    public static byte[] Of(int width, int height, uint rgba = 0xFF0000FF, int? dataRows = null)
     {
         var header = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
@@ -28,7 +31,7 @@ public static class PngFiles
                 pixel.CopyTo(row, 1 + (4 * x));
             }
 
-            for (var y = 0; y < height; y++)
+            for (var y = 0; y < (dataRows ?? height); y++)
             {
                 zlib.Write(row);
             }

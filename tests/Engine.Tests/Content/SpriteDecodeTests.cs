@@ -18,8 +18,9 @@ public sealed class SpriteDecodeTests
         ["header lies"] = (() => Damage.Of(Cloud, f => BinaryPrimitives.WriteInt32BigEndian(f.AsSpan(PngFiles.WidthOffset + 4), 4000)), "checksum of its chunk 'IHDR'"),
         ["header lies, checksum redone"] = (() => PngFiles.Resealed(Damage.Of(Cloud, f => BinaryPrimitives.WriteInt32BigEndian(f.AsSpan(PngFiles.WidthOffset + 4), 4000))), "does not decode (not enough pixels)"),
         ["header claims a huge size"] = (() => Damage.Of(Cloud, f => BinaryPrimitives.WriteInt32BigEndian(f.AsSpan(PngFiles.WidthOffset), 1 << 20)), "larger than the 8192 x 8192"),
+        ["pixel data inflating far past its rows"] = (() => PngFiles.Of(64, 64, dataRows: 40_000), "inflates to more than the 17024 bytes"),
         ["pixel data overwritten"] = (() => Damage.Of(Cloud, f => f.AsSpan(200, 400).Fill(0xA5)), "checksum of its chunk 'IDAT'"),
-        ["pixel data overwritten, checksum redone"] = (() => PngFiles.Resealed(Damage.Of(Cloud, f => f.AsSpan(200, 400).Fill(0xA5))), "does not decode"),
+        ["pixel data overwritten, checksum redone"] = (() => PngFiles.Resealed(Damage.Of(Cloud, f => f.AsSpan(200, 400).Fill(0xA5))), "does not inflate"),
     };
 
     [Theory]
