@@ -4,6 +4,7 @@ using Engine.Logging;
 using Launcher.Tests.Report;
 using Launcher.Tests.Shell;
 using Main;
+using Main.Settings;
 using Main.Startup;
 
 namespace Launcher.Tests.Startup;
@@ -59,13 +60,15 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
     }
 
     [Theory]
-    [InlineData("local above remote", 5, -1, "a|2", false, new string[0])]
-    [InlineData("local of 0 above a remote of none", 0, -1, "a|2", false, new string[0])]
-    [InlineData("no server manifest", 0, 0, null, false, new[] { Manifest })]
-    [InlineData("a server manifest that stalls", 0, 0, "a|2", true, new[] { Manifest })]
-    [InlineData("only spaces, order and repeats differ", 3, 3, "b | 1\na|1\na|1", false, new[] { Manifest })]
+    [InlineData("local above remote", 5, -1, "a|2", DownloadServer.Serving.Whole, new string[0])]
+    [InlineData("local of 0 above a remote of none", 0, -1, "a|2", DownloadServer.Serving.Whole, new string[0])]
+    [InlineData("no server manifest", 0, 0, null, DownloadServer.Serving.Whole, new[] { Manifest })]
+    [InlineData("a server manifest that stalls", 0, 0, "a|2", DownloadServer.Serving.StallAfterFirstBytes, new[] { Manifest })]
+    [InlineData("a server manifest that trickles", 0, 0, "a|2", DownloadServer.Serving.Trickle, new[] { Manifest })]
+    [InlineData("a server manifest without end", 0, 0, "a|2", DownloadServer.Serving.Endless, new[] { Manifest })]
+    [InlineData("only spaces, order and repeats differ", 3, 3, "b | 1\na|1\na|1", DownloadServer.Serving.Whole, new[] { Manifest })]
     public void Without_a_download_the_game_code_is_loaded_the_task_finishes_and_the_stored_manifest_stays(
-        string why, long local, long remote, string? served, bool stalls, string[] requests)
+        string why, long local, long remote, string? served, DownloadServer.Serving serving, string[] requests)
     {
         Assert.NotNull(why);
         workflow.localVersion = local;
@@ -73,7 +76,8 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         Write(StoredManifest, "a|1\nb|1");
         if (served is not null)
         {
-            server.Serve(Manifest, served, stalls ? DownloadServer.Serving.StallAfterFirstBytes : DownloadServer.Serving.Whole);
+            // Spaces do not count in a manifest; they make a trickle last.
+            server.Serve(Manifest, served + new string(' ', 100_000), serving);
         }
 
         workflow.StartFlow();
@@ -83,6 +87,7 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         Assert.Equal(["App.RegisterSDK"], Logged());
         Assert.Equal("a|1\nb|1", File.ReadAllText(StoredManifest));
         Assert.Equal([100], progress);
+        Assert.InRange(host.Clock.Elapsed, TimeSpan.Zero, 2 * BuildSettings.Current.DownloadInactivityLimit);
     }
 
     [Fact]
@@ -190,7 +195,8 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
     [Theory]
     [InlineData(DownloadServer.Serving.CutMidBody)]
     [InlineData(DownloadServer.Serving.StallAfterFirstBytes)]
-    public void A_transfer_cut_off_or_stalled_keeps_the_old_file_and_its_old_line_so_the_next_start_fetches_it_again(DownloadServer.Serving fault)
+    [InlineData(DownloadServer.Serving.Trickle)]
+    public void A_transfer_cut_off_stalled_or_trickling_keeps_the_old_file_and_its_old_line_so_the_next_start_fetches_it_again(DownloadServer.Serving fault)
     {
         const string Served = "scripts.ab|1\na|2\nb|1";
         Write(StoredManifest, "scripts.ab|1\na|1");
@@ -206,6 +212,7 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         Assert.Equal(["a", "b", Manifest], Directory.GetFiles(AppConst.PersistentDataPath).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal("scripts.ab|1\na|1\nb|1", File.ReadAllText(StoredManifest));
         Assert.Equal(["a"], DownloadManifest.Compare(File.ReadAllText(StoredManifest), Served));
+        Assert.InRange(host.Clock.Elapsed, TimeSpan.Zero, 2 * BuildSettings.Current.DownloadInactivityLimit);
     }
 
     [Fact]
@@ -274,9 +281,9 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         server.Serve("a", "new");
 
         workflow.StartFlow();
-        host.StepUntilReal(() => host.Logged.Entries.Any(e => e.Exception is not null));
+        host.StepUntilReal(() => StartupStop.Reason is not null);
 
-        Assert.Contains("could not be stored", host.Logged.Entries.Single(e => e.Exception is not null).Exception!.Message, StringComparison.Ordinal);
+        Assert.Contains("could not be stored", LoggedStop.Single(host), StringComparison.Ordinal);
         Assert.Equal("new", File.ReadAllText(AppConst.PersistentDataPath + "a"));
         Assert.False(next.Started);
     }
@@ -316,13 +323,14 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         var modulesBefore = ScriptBundle.LoadedAppModules();
 
         workflow.StartFlow();
-        host.StepUntilReal(() => host.Logged.Entries.Any(e => e.Level == LogLevel.Exception));
+        host.StepUntilReal(() => StartupStop.Reason is not null);
         var published = progress.Count;
         host.Step(10);
 
-        var error = Assert.Single(host.Logged.Entries);
-        Assert.Contains("\"Game.dll.bytes\"", error.Exception!.Message, StringComparison.Ordinal);
-        Assert.Contains("does not verify", error.Exception.Message, StringComparison.Ordinal);
+        var error = LoggedStop.Single(host);
+        Assert.Single(host.Logged.Entries);
+        Assert.Contains("\"Game.dll.bytes\"", error, StringComparison.Ordinal);
+        Assert.Contains("does not verify", error, StringComparison.Ordinal);
         Assert.Equal(modulesBefore, ScriptBundle.LoadedAppModules());
         Assert.False(next.Started);
         Assert.Equal(published, progress.Count);

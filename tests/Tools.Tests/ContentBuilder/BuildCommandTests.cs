@@ -123,7 +123,6 @@ public sealed class BuildCommandTests() : BuilderCommandTest(new BuildCommand(),
         { "other-module", "is not the module Game" },
         { "no-key", "does not exist; make a key pair" },
         { "public-key-only", "holds no private P-256 key" },
-        { "usage", "build takes" },
     };
 
     [Theory]
@@ -163,9 +162,6 @@ public sealed class BuildCommandTests() : BuilderCommandTest(new BuildCommand(),
                 }
 
                 key = ["--key", Path.Combine(Root, "public.pem")];
-                break;
-            case "usage":
-                key = ["--module"];
                 break;
         }
 

@@ -21,7 +21,7 @@ public sealed class CheckVersion : StartupTask
     public override void Start()
     {
         base.Start();
-        Execute().Forget();
+        Continue(Execute());
     }
 
     private async Task Execute()
@@ -61,7 +61,9 @@ public sealed class CheckVersion : StartupTask
     {
         try
         {
-            using var request = GameHost.CurrentOrThrow.Web.Get(url, inactivityLimit: BuildSettings.Current.DownloadInactivityLimit);
+            // A real version file is a few dozen bytes: reading stops past the bound, and a trickle
+            // under the settings' rate floor ends the read, so neither holds the start.
+            using var request = GameHost.CurrentOrThrow.Web.Get(url, BuildSettings.Current.ContentRequestLimits(VersionNumber.MaxFileBytes));
             await request;
             return request.IsSuccess ? VersionNumber.FromFile(request.Bytes) : VersionNumber.None;
         }

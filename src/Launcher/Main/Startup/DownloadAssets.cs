@@ -44,12 +44,10 @@ public sealed class DownloadAssets : StartupTask
 
     private static GameHost Host => GameHost.CurrentOrThrow;
 
-    private static TimeSpan InactivityLimit => BuildSettings.Current.DownloadInactivityLimit;
-
     public override void Start()
     {
         BIReport.Report("hot_update_check_start");
-        Execute().Forget();
+        Continue(Execute());
         BIReport.Report("hot_update_check_complete");
         BIReport.Report("load_login_data_start");
         BIReport.Report("load_login_data_complete");
@@ -119,7 +117,7 @@ public sealed class DownloadAssets : StartupTask
     {
         for (var i = 0; i < WorkerCount; i++)
         {
-            LoopDownload().Forget();
+            Continue(LoopDownload());
         }
 
         foreach (var name in differentAssets)
@@ -218,7 +216,7 @@ public sealed class DownloadAssets : StartupTask
     /// <summary>One download of <paramref name="fileName"/>; false when it failed, for whatever reason.</summary>
     private static async Task<bool> Attempt(string fileName)
     {
-        using var request = Host.Web.Download(AppConst.RemoteAssetsPath + fileName, AppConst.PersistentDataPath + fileName, inactivityLimit: InactivityLimit);
+        using var request = Host.Web.Download(AppConst.RemoteAssetsPath + fileName, AppConst.PersistentDataPath + fileName, BuildSettings.Current.ContentRequestLimits());
         await request;
         if (!request.IsSuccess)
         {
@@ -249,7 +247,7 @@ public sealed class DownloadAssets : StartupTask
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"The stored download content in {writable} cannot be read or tidied, so it cannot be checked: {e.Message} Check that the app's data directory may be read and written; deleting {stored} makes the next start check every file again.", e);
+            throw new StartupStoppedException($"The stored download content in {writable} cannot be read or tidied, so it cannot be checked: {e.Message} Check that the app's data directory may be read and written; deleting {stored} makes the next start check every file again.", e);
         }
 
         return text ?? await FetchText(AppConst.StreamingAssetsPath + DownloadManifest.FileName);
@@ -264,14 +262,14 @@ public sealed class DownloadAssets : StartupTask
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"The download manifest {stored} could not be stored, so the start-up stops here: {e.Message} Check that the app's data directory may be written and has free space.", e);
+            throw new StartupStoppedException($"The download manifest {stored} could not be stored: {e.Message} Check that the app's data directory may be written and has free space.", e);
         }
     }
 
-    /// <summary>The body of <paramref name="location"/> as text; empty when it cannot be fetched for any reason.</summary>
+    /// <summary>The manifest at <paramref name="location"/> as text; empty when it cannot be fetched for any reason, a size over the settings' bound among them.</summary>
     private static async Task<string> FetchText(string location)
     {
-        using var request = Host.Web.Get(location, inactivityLimit: InactivityLimit);
+        using var request = Host.Web.Get(location, BuildSettings.Current.ContentRequestLimits(BuildSettings.Current.ManifestSizeLimit));
         await request;
         return request.IsSuccess ? request.Text : "";
     }
