@@ -9,17 +9,19 @@ namespace Engine.Content;
 /// </summary>
 public sealed class Sprite : Asset
 {
+    private readonly byte[] png;
+
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     private Sprite(string name, byte[] png, int width, int height)
         : base(name)
     {
-        Png = png;
+        this.png = png;
         Width = width;
         Height = height;
     }
 
-    public ReadOnlyMemory<byte> Png { get; }
+    public ReadOnlyMemory<byte> Png => png;
 
     public int Width { get; }
 
@@ -51,7 +53,7 @@ public sealed class Sprite : Asset
     {
         try
         {
-            return PictureDecoder.Decode(Png.ToArray(), Width, Height);
+            return PictureDecoder.Decode(png, Width, Height);
         }
         catch (InvalidDataException e)
         {
