@@ -53,21 +53,30 @@ public sealed class WebRequests : IDisposable
 
     /// <summary>
     /// Streams the body into <paramref name="targetPath"/>, creating its directory when needed. The
-    /// bytes go to a partial file that replaces the target only once the whole body has arrived;
-    /// after any failure (an HTTP error status included) the target is untouched and no partial
-    /// file remains.
+    /// bytes go to a partial file that is forced to the disk and replaces the target only once the
+    /// whole body has arrived; after any failure (an HTTP error status included) the target is
+    /// untouched and no partial file remains.
     /// </summary>
     /// <param name="location">As for <see cref="Get"/>.</param>
     /// <param name="targetPath">An absolute path of the file to create or replace.</param>
     /// <param name="limits">What the download may cost (its body bound does not apply); <see cref="TransferLimits.Default"/> when null.</param>
-    public WebRequest Download(string location, string targetPath, TransferLimits? limits = null)
+    /// <param name="expected">
+    /// When given, the body is counted and hashed as it arrives, and one of another size or digest
+    /// is a <see cref="WebResult.DataProcessingError"/>; none when null.
+    /// </param>
+    /// <param name="confinedTo">
+    /// When given, a directory that the target must lie in once every symbolic link on the way to
+    /// its folder is followed; a target that would land elsewhere is a
+    /// <see cref="WebResult.DataProcessingError"/> and nothing is written.
+    /// </param>
+    public WebRequest Download(string location, string targetPath, TransferLimits? limits = null, ExpectedBody? expected = null, string? confinedTo = null)
     {
         if (string.IsNullOrEmpty(targetPath) || !Path.IsPathFullyQualified(targetPath))
         {
             return Rejected(HttpMethod.Get, location, $"The download target '{targetPath}' is not an absolute file path.");
         }
 
-        return Start(HttpMethod.Get, location, null, new FileBodySink(targetPath), limits ?? TransferLimits.Default);
+        return Start(HttpMethod.Get, location, null, new FileBodySink(targetPath, expected, confinedTo), limits ?? TransferLimits.Default);
     }
 
     /// <summary>

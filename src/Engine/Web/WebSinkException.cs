@@ -1,6 +1,6 @@
 namespace Engine.Web;
 
-/// <summary>The body arrived but could not be kept; becomes <see cref="WebResult.DataProcessingError"/>.</summary>
+/// <summary>The body arrived but could not, or may not, be kept; becomes <see cref="WebResult.DataProcessingError"/>.</summary>
 internal sealed class WebSinkException : Exception
 {
     public WebSinkException(string message)

@@ -177,11 +177,11 @@ public sealed class DownloadTests(LoopbackServer server) : WebTestBase(server)
     }
 
     [Fact]
-    public void Partial_files_left_by_an_ended_run_are_deleted_and_nothing_else()
+    public void Partial_files_left_by_an_ended_run_are_deleted_and_nothing_else_not_even_through_a_link()
     {
         const string Id = "0123456789abcdef0123456789abcdef";
-        string[] partial = [$"a.ab.{Id}.part", $"sub/b.{Id}.part"];
-        string[] kept = ["a.ab", "x.part", $"a.{Id[..31]}.part", $".{Id}.part", $"a.{Id.ToUpperInvariant()}.part", $"a.{Id}.partial"];
+        string[] partial = [$"assets/a.ab.{Id}.part", $"assets/sub/b.{Id}.part"];
+        string[] kept = ["assets/a.ab", "assets/x.part", $"assets/a.{Id[..31]}.part", $"assets/.{Id}.part", $"assets/a.{Id.ToUpperInvariant()}.part", $"assets/a.{Id}.partial", $"outside/c.{Id}.part"];
         foreach (var name in partial.Concat(kept))
         {
             var path = Path.Combine(Scratch, name);
@@ -189,10 +189,16 @@ public sealed class DownloadTests(LoopbackServer server) : WebTestBase(server)
             File.WriteAllText(path, name);
         }
 
-        PartialDownloads.DeleteUnder(Scratch);
-        PartialDownloads.DeleteUnder(Path.Combine(Scratch, "absent"));
+        var assets = Path.Combine(Scratch, "assets");
+        Directory.CreateSymbolicLink(Path.Combine(assets, "linked"), Path.Combine(Scratch, "outside"));
+        File.CreateSymbolicLink(Path.Combine(assets, $"d.{Id}.part"), Path.Combine(Scratch, "outside", $"c.{Id}.part"));
 
-        Assert.Equal(kept.Order(StringComparer.Ordinal), Directory.GetFiles(Scratch, "*", SearchOption.AllDirectories).Select(p => Path.GetRelativePath(Scratch, p)).Order(StringComparer.Ordinal));
+        Assert.Empty(PartialDownloads.DeleteUnder(assets));
+        Assert.Empty(PartialDownloads.DeleteUnder(Path.Combine(Scratch, "absent")));
+
+        var files = Directory.GetFiles(Scratch, "*", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint });
+        Assert.Equal(kept.Order(StringComparer.Ordinal), files.Select(p => Path.GetRelativePath(Scratch, p)).Order(StringComparer.Ordinal));
+        Assert.All(new[] { "linked", $"d.{Id}.part" }, link => Assert.NotNull(new FileInfo(Path.Combine(assets, link)).LinkTarget));
     }
 
     private WebRequest Download(string location, string target)

@@ -9,7 +9,8 @@ namespace Launcher.Tests.Startup;
 /// A content server on a loopback port of its own (<see cref="BaseUrl"/>) for the download tests: it serves files from
 /// memory under the launcher's assets path, counts the transfers that run at once, and on demand
 /// holds a file until it is let go, stalls one after its first bytes, cuts one off mid-body,
-/// trickles one a byte at a time, or answers for one with a body that never ends.
+/// ends one at half its length without having given a length, trickles one a byte at a time, or
+/// answers for one with a body that never ends.
 /// </summary>
 public sealed class DownloadServer : IAsyncLifetime
 {
@@ -26,6 +27,7 @@ public sealed class DownloadServer : IAsyncLifetime
         Whole,
         StallAfterFirstBytes,
         CutMidBody,
+        HalfWithoutLength,
 
         /// <summary>One byte, then a pause of a millisecond of real time, and so on: never long without a byte, never fast.</summary>
         Trickle,
@@ -131,8 +133,16 @@ public sealed class DownloadServer : IAsyncLifetime
                 return;
             }
 
-            context.Response.ContentLength = content.Length;
             var body = context.Response.Body;
+            if (servings[name] == Serving.HalfWithoutLength)
+            {
+                // Without a length the body ends where the server stops: the client sees a whole, short body.
+                End();
+                await body.WriteAsync(content.AsMemory(0, content.Length / 2), context.RequestAborted);
+                return;
+            }
+
+            context.Response.ContentLength = content.Length;
             switch (servings[name])
             {
                 case Serving.StallAfterFirstBytes:

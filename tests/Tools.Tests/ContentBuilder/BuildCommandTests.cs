@@ -2,7 +2,6 @@ using System.Security.Cryptography;
 using ContentBuilder;
 using ContentBuilder.Commands;
 using Engine.Content;
-using Main;
 using Main.Cryptography;
 using Main.Settings;
 using Main.Startup;
@@ -98,12 +97,17 @@ public sealed class BuildCommandTests() : BuilderCommandTest(new BuildCommand(),
         { "Assets/A|B/x.txt", "\"a|b.ab\"" },
         { "Assets/A\nB/x.txt", "\"a\\nb.ab\"" },
         { "Assets/A\rB/x.txt", "\"a\\rb.ab\"" },
+        { "Assets/A\tB/x.txt", "a control character" },
+        { "Assets/A\\B/x.txt", "\"a\\b.ab\"" },
+        { "Assets/A%2e/x.txt", "\"a%2e.ab\"" },
+        { "Assets/A?B/x.txt", "\"a?b.ab\"" },
+        { "Assets/A#B/x.txt", "\"a#b.ab\"" },
         { "Assets/Scripts/x.txt", "the script bundle" },
     };
 
     [Theory]
     [MemberData(nameof(UnfitNames))]
-    public void A_source_file_whose_bundle_name_the_manifest_cannot_carry_is_refused_by_name(string file, string message)
+    public void A_source_file_whose_bundle_name_a_start_would_not_download_is_refused_by_name(string file, string message)
     {
         WriteSource(new() { ["Assets/A/ok.txt"] = "ok", [file] = "x" });
 

@@ -1,3 +1,4 @@
+using Engine.Files;
 using Engine.Hosting;
 using Main.Settings;
 
@@ -74,11 +75,5 @@ public sealed class CheckVersion : StartupTask
         }
     }
 
-    private static void DeleteStoredContent()
-    {
-        if (Directory.Exists(AppConst.PersistentDataPath))
-        {
-            Directory.Delete(AppConst.PersistentDataPath, recursive: true);
-        }
-    }
+    private static void DeleteStoredContent() => FolderRemoval.Delete(AppConst.PersistentDataPath);
 }
