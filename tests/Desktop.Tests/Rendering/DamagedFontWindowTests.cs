@@ -19,6 +19,9 @@ public sealed class DamagedFontWindowTests : IDisposable
     private const string FontBundle = "fonts.ab";
     private const string Damaged = $"The font '{FontAsset}' is damaged";
 
+    // Thirty seconds at 60 frames a second at most; each start ends once the game has laid out its home screen's texts.
+    private const string FrameLimit = "1800";
+
     // The greeting's row on the home screen, in window pixels from the top.
     private const int GreetingTop = 60;
     private const int GreetingHeight = 60;
@@ -42,7 +45,7 @@ public sealed class DamagedFontWindowTests : IDisposable
         foreach (var start in new[] { "first", "second" })
         {
             var screenshot = Path.Combine(workDirectory, start + ".png");
-            var run = DesktopRun.Start(["--frames", "480", "--data-dir", data, "--settings", settings, "--screenshot", screenshot], appDirectory: app);
+            var run = DesktopRun.Start(["--frames", FrameLimit, "--data-dir", data, "--settings", settings, "--screenshot", screenshot], appDirectory: app, quitWhen: QuitCondition.OutputLine("Game: language set to "));
 
             run.AssertSucceeded();
             Assert.Equal(File.ReadAllBytes(Path.Combine(content, FontBundle)), File.ReadAllBytes(Path.Combine(data, "assets", FontBundle)));

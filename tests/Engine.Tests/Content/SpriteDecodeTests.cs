@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using Engine.Content;
-using Tests.Shared;
 
 namespace Engine.Tests.Content;
 
