@@ -37,6 +37,11 @@ public static class Measurement
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {bytes / (double)LargeSource.MiB:F0} | {files} | {LargeSource.LargestFileBytes / LargeSource.MiB} | {LargeSource.PictureBytes / LargeSource.MiB} | {output / (double)LargeSource.MiB:F0} | {seconds:F1} | {peak / (double)LargeSource.MiB:F0} |"));
             return 0;
         }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
         finally
         {
             if (Directory.Exists(work))

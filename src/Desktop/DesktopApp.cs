@@ -1,6 +1,8 @@
+using CommandLine;
 using Engine.Scene.Data;
 using Main;
 using Main.Settings;
+using Main.Startup;
 using Raylib_cs;
 
 namespace Desktop;
@@ -16,19 +18,10 @@ public static class DesktopApp
 
     private static readonly TimeSpan SplashDuration = TimeSpan.FromSeconds(2);
 
-    public static int Run(string[] args)
-    {
-        DesktopOptions options;
-        try
-        {
-            options = DesktopOptions.Parse(args);
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return ExitCode.Usage;
-        }
+    public static int Run(string[] args) => ProgramCommandLine.Run(DesktopCommandLine.Create(Run), args, Console.Out, Console.Error);
 
+    private static int Run(DesktopOptions options)
+    {
         try
         {
             // Another settings file (a team's own servers) replaces the embedded one before anything reads it.
@@ -95,10 +88,12 @@ public static class DesktopApp
         }
 
         string? screenshotProblem;
+        string? startupStop;
         try
         {
             using var signals = new QuitSignals();
             using var host = new DesktopHost(dataDirectory, options.NoNetwork);
+            DisplayProbe.WhenConnectionLost(() => EndWithoutDisplay(host));
             if (editorModule is not null)
             {
                 EditorModule.Enter(host, editorModule);
@@ -107,10 +102,12 @@ public static class DesktopApp
             host.Start([typeof(GameManager).Assembly], SceneData.Load(FirstScenePath()), SplashDuration);
             RunFrames(host, options, signals);
             screenshotProblem = host.ScreenshotProblem;
+            startupStop = StartupStop.Reason;
         }
         finally
         {
             Raylib.CloseWindow();
+            DisplayProbe.WhenConnectionLost(null);
         }
 
         if (screenshotProblem is not null)
@@ -119,7 +116,10 @@ public static class DesktopApp
             return ExitCode.ScreenshotFailed;
         }
 
-        return ExitCode.Success;
+        // The window showed the loading screen to the end and the log says why; a run of so many
+        // frames is a script's, and the exit code tells it that the start failed. A person who
+        // closes the window has seen the screen.
+        return startupStop is not null && options.Frames is not null ? ExitCode.StartupStopped : ExitCode.Success;
     }
 
     private static void RunFrames(DesktopHost host, DesktopOptions options, QuitSignals signals)
@@ -146,6 +146,13 @@ public static class DesktopApp
                 return;
             }
         }
+    }
+
+    // The window system ends the process right after this: no frame and no dispose runs again.
+    private static void EndWithoutDisplay(DesktopHost host)
+    {
+        host.Preferences.Save();
+        Console.Error.WriteLine("The connection to the display broke (the X server went away or closed it), so the launcher ends here, with its preferences saved. Start it again once the display is back.");
     }
 
     private static string FirstScenePath() => Path.Combine(AppContext.BaseDirectory, "Scenes", "startup.json");

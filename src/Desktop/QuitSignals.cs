@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace Desktop;
 
 /// <summary>
-/// Turns a termination signal (SIGTERM, SIGINT) into a request to quit, so that the app ends
-/// through its normal path and saves what it holds instead of being killed mid-frame.
+/// Turns a termination signal (SIGTERM, SIGINT, SIGHUP when the terminal closes, SIGQUIT) into a
+/// request to quit, so that the app ends through its normal path and saves what it holds instead of
+/// being killed mid-frame.
 /// </summary>
 public sealed class QuitSignals : IDisposable
 {
@@ -13,7 +14,7 @@ public sealed class QuitSignals : IDisposable
 
     public QuitSignals()
     {
-        registrations = [PosixSignalRegistration.Create(PosixSignal.SIGTERM, Request), PosixSignalRegistration.Create(PosixSignal.SIGINT, Request)];
+        registrations = [.. new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT }.Select(signal => PosixSignalRegistration.Create(signal, Request))];
     }
 
     /// <summary>True once a signal came. Readable from any thread; signals arrive on another one.</summary>

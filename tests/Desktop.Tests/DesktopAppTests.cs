@@ -1,6 +1,7 @@
 using Engine.Content;
-using Engine.Hosting;
 using Engine.UI;
+using Main.Settings;
+using Tests.Shared;
 
 namespace Desktop.Tests;
 
@@ -19,7 +20,7 @@ public sealed class DesktopAppTests : IDisposable
 
         var run = DesktopRun.Start(["--frames", "30", "--screenshot", screenshot, "--data-dir", dataDirectory]);
 
-        run.AssertSucceeded();
+        run.AssertRanWithoutContent();
         Assert.True(Directory.Exists(dataDirectory));
         Assert.Equal((DesktopApp.WindowWidth, DesktopApp.WindowHeight), PngSize(screenshot));
     }
@@ -37,13 +38,26 @@ public sealed class DesktopAppTests : IDisposable
 
     [Theory]
     [InlineData(new[] { "--frames", "none" }, "--frames")]
-    [InlineData(new[] { "--screenshot", "last-frame.bmp" }, ".png")]
+    [InlineData(new[] { "--screenshot=last-frame.bmp" }, ".png")]
     public void A_wrong_command_line_is_refused_with_the_reason(string[] arguments, string reason)
     {
         var run = DesktopRun.Start(arguments);
 
         Assert.Equal(ExitCode.Usage, run.ExitCode);
         Assert.Contains(reason, run.Errors, StringComparison.Ordinal);
+    }
+
+    // Neither needs a display: both answer before the window opens.
+    [Theory]
+    [InlineData("--help", "--screenshot <FILE.png>")]
+    [InlineData("-h", "--no-network")]
+    [InlineData("--version", "Desktop 1.0.8")]
+    public void Help_and_version_answer_without_a_window(string option, string expected)
+    {
+        var run = DesktopRun.Start([option], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        run.AssertSucceeded();
+        Assert.Contains(expected, run.Output, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -70,6 +84,26 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Contains("--data-dir", run.Errors, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, Action<LauncherSettingsDocument>> BrokenSettings => new()
+    {
+        { "codeSigningPublicKey", d => d.CodeSigningPublicKey = OtherCurveKey.Secp256k1() },
+        { "downloadInactivityLimitSeconds", d => d.DownloadInactivityLimitSeconds = 1e-9 },
+        { "downloadMinimumBytesPerSecond", d => d.DownloadMinimumBytesPerSecond = 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenSettings))]
+    public void A_settings_file_that_breaks_a_rule_is_refused_before_the_window_opens_naming_the_setting(string name, Action<LauncherSettingsDocument> spoil)
+    {
+        var settings = LoopbackSettings.Write(workDirectory, "http://127.0.0.1:9", spoil);
+
+        var run = DesktopRun.Start(["--frames", "1", "--data-dir", Path.Combine(workDirectory, "data"), "--settings", settings]);
+
+        Assert.True(run.ExitCode == ExitCode.Settings, $"Exit code {run.ExitCode}.{Environment.NewLine}{run.Errors}");
+        Assert.Contains($"\"{name}\"", run.Errors, StringComparison.Ordinal);
+        Assert.Contains(settings, run.Errors, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_screenshot_that_cannot_be_written_fails_the_run_with_the_reason()
     {
@@ -82,32 +116,6 @@ public sealed class DesktopAppTests : IDisposable
 
         Assert.Equal(ExitCode.ScreenshotFailed, run.ExitCode);
         Assert.Contains(screenshot, run.Errors, StringComparison.Ordinal);
-    }
-
-    [Theory]
-    [InlineData("TERM")]
-    [InlineData("INT")]
-    public void A_termination_signal_quits_through_the_normal_path_which_saves_the_preferences(string signal)
-    {
-        DesktopRun.RequireDisplay();
-        var dataDirectory = Path.Combine(workDirectory, "data");
-        var signalled = false;
-
-        // The first open is stored a frame after the splash; the store's own save waits seconds longer.
-        var run = DesktopRun.Start(["--data-dir", dataDirectory], onOutputLine: (app, line) =>
-        {
-            if (!signalled && line.Contains("SET:IS_FIRST_OPEN:False", StringComparison.Ordinal))
-            {
-                signalled = true;
-                DesktopRun.Signal(app, signal);
-            }
-        });
-
-        run.AssertSucceeded();
-        Assert.True(signalled);
-        using var host = new HeadlessHost();
-        host.App.PersistentDataPath = dataDirectory;
-        Assert.False(host.Preferences.GetInt("IS_FIRST_OPEN") == 0, "The first open was not saved.");
     }
 
     /// <summary>The size that the PNG's header declares; the sprite refuses a file that is not a PNG.</summary>

@@ -32,6 +32,17 @@ public sealed record DesktopRun(int ExitCode, string Output, string Errors)
     public void AssertSucceeded() => Assert.True(ExitCode == 0, $"Exit code {ExitCode}.{Environment.NewLine}{Output}{Errors}");
 
     /// <summary>
+    /// Checks that the app ran all its frames in this test's output folder, which carries no
+    /// content: the start-up stops for want of the script bundle once it gets that far, which
+    /// within a short run depends on the machine's speed.
+    /// </summary>
+    public void AssertRanWithoutContent()
+    {
+        var stopped = ExitCode == Desktop.ExitCode.StartupStopped && Output.Contains("the script bundle scripts.ab could not be opened", StringComparison.Ordinal);
+        Assert.True(ExitCode == 0 || stopped, $"Exit code {ExitCode}.{Environment.NewLine}{Output}{Errors}");
+    }
+
+    /// <summary>
     /// Runs Desktop.dll from <paramref name="appDirectory"/> (by default this test's output folder);
     /// <paramref name="environment"/> entries with a null value are removed. <paramref name="onOutputLine"/>
     /// sees each line of standard output as it comes, with the app's process id.

@@ -25,13 +25,13 @@ public sealed class EventReportEndToEndTests : IDisposable
         var settings = LoopbackSettings.Write(workDirectory, server.BaseUrl);
         string[] arguments = ["--data-dir", dataDirectory, "--settings", settings];
 
-        DesktopRun.Start(["--frames", "120", .. arguments]).AssertSucceeded();
+        DesktopRun.Start(["--frames", "120", .. arguments]).AssertRanWithoutContent();
         Assert.False(File.Exists(events), "An event was sent while no user id was stored.");
 
         // What other code of the game does once the player has logged in.
         StoredPreferences.Save(dataDirectory, preferences => preferences.SetInt("UId", StoredUserId));
         // The run has to outlast a cold first post on a busy machine: six seconds at 60 frames a second.
-        DesktopRun.Start(["--frames", "360", .. arguments]).AssertSucceeded();
+        DesktopRun.Start(["--frames", "360", .. arguments]).AssertRanWithoutContent();
 
         var received = File.ReadAllLines(events).Select(line => JsonDocument.Parse(line).RootElement).ToList();
         var opening = Assert.Single(received, e => e.GetProperty("event").GetString() is "app_open" or "app_first_open");

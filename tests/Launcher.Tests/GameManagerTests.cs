@@ -1,9 +1,12 @@
+using System.Security.Cryptography;
+using ContentBuilder.Signing;
 using Engine.Device;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Scene.Data;
 using Launcher.Tests.Shell;
 using Main;
+using Main.Cryptography;
 using Main.Settings;
 
 namespace Launcher.Tests;
@@ -35,7 +38,7 @@ public sealed class GameManagerTests : IDisposable
 
         Assert.Same(shell, GameManager.Instance);
         Assert.True(shell.IsAlive);
-        Assert.DoesNotContain(host.Logged.Entries, e => e.Level > LogLevel.Information);
+        Assert.Empty(LauncherTestHost.Complaints(host));
     }
 
     [Fact]
@@ -46,6 +49,42 @@ public sealed class GameManagerTests : IDisposable
         host.Scene.Find("GameManager")!.Destroy();
 
         Assert.Null(GameManager.Instance);
+    }
+
+    [Fact]
+    public void A_start_whose_settings_trust_the_development_signing_key_warns_once_saying_how_to_set_the_teams_own()
+    {
+        host.Scene.Load(FirstScene);
+        host.Step(3);
+
+        var warning = Assert.Single(host.Logged.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains("DEVELOPMENT code-signing key", warning.Message, StringComparison.Ordinal);
+        Assert.Contains(BuildSettings.Current.Source, warning.Message, StringComparison.Ordinal);
+        foreach (var step in new[] { "keygen", "\"codeSigningPublicKey\"", "-p:LauncherSettingsFile=", "--key" })
+        {
+            Assert.Contains(step, warning.Message, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_start_whose_settings_trust_another_key_does_not_warn_of_it()
+    {
+        using var teamKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        TestSettings.InstallIntoCurrentHost(d => d.CodeSigningPublicKey = Convert.ToBase64String(teamKey.ExportSubjectPublicKeyInfo()));
+
+        host.Scene.Load(FirstScene);
+        host.Step(3);
+
+        Assert.DoesNotContain(host.Logged.Entries, e => e.Level > LogLevel.Information);
+    }
+
+    [Fact]
+    public void The_development_public_key_is_that_of_the_key_pair_beside_the_content_builder_and_the_defaults_trust_it()
+    {
+        using var key = SigningKey.Load(SigningKey.DevelopmentKeyPath);
+
+        Assert.Equal(CodeSignature.DevelopmentPublicKey, Convert.ToBase64String(key.ExportSubjectPublicKeyInfo()));
+        Assert.True(CodeSignature.IsDevelopmentKey(TestSettings.Defaults().ToSettings().CodeSigningPublicKey));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Logging;
 using Main;
 
 namespace Launcher.Tests;
@@ -36,6 +37,17 @@ public static class LauncherTestHost
         host.App.PersistentDataPath = Path.Combine(own, "writable");
         return host;
     }
+
+    /// <summary>
+    /// What <paramref name="host"/> logged above information, leaving out the warning that the
+    /// development signing key is trusted: every shell start with the run's settings logs it.
+    /// </summary>
+    public static IEnumerable<LogEntry> Complaints(HeadlessHost host) =>
+        WithoutDevelopmentKeyWarning(host).Where(e => e.Level > LogLevel.Information);
+
+    /// <summary>What <paramref name="host"/> logged, leaving out the warning that every shell start with the run's settings logs.</summary>
+    public static IEnumerable<LogEntry> WithoutDevelopmentKeyWarning(HeadlessHost host) =>
+        host.Logged.Entries.Where(e => !e.Message.Contains("DEVELOPMENT code-signing key", StringComparison.Ordinal));
 
     /// <summary>Deletes the current host's writable and shipped asset roots with everything in them, so that a test starts or leaves them empty.</summary>
     public static void DeleteAssetRoots()

@@ -1,32 +1,37 @@
+using System.CommandLine;
+using CommandLine;
+
 namespace ContentBuilder;
 
 /// <summary>Runs the command named by the first argument. Exit codes: 0 done, 1 bad input, 2 bad command line.</summary>
 public sealed class CommandDispatcher
 {
+    public const string Name = "ContentBuilder";
+
     public const int Success = 0;
     public const int BadInput = 1;
-    public const int BadUsage = 2;
+    public const int BadUsage = ProgramCommandLine.UsageError;
 
-    private readonly IReadOnlyList<ICommand> commands;
+    private readonly RootCommand root = ProgramCommandLine.Root(Name, "Builds the launcher's content: bundles, signed game code, version files and manifests.", typeof(CommandDispatcher).Assembly);
 
     public CommandDispatcher(IReadOnlyList<ICommand> commands)
     {
-        this.commands = commands;
+        ArgumentNullException.ThrowIfNull(commands);
+        foreach (var command in commands)
+        {
+            command.Command.SetAction(parsed => Run(command, parsed));
+            root.Subcommands.Add(command.Command);
+        }
     }
 
-    public int Run(IReadOnlyList<string> arguments, TextWriter output, TextWriter error)
-    {
-        var command = arguments.Count > 0 ? commands.FirstOrDefault(c => c.Name == arguments[0]) : null;
-        if (command is null)
-        {
-            error.WriteLine(arguments.Count > 0 ? $"error: there is no command \"{arguments[0]}\"." : "error: name a command.");
-            WriteUsage(error);
-            return BadUsage;
-        }
+    public int Run(IReadOnlyList<string> arguments, TextWriter output, TextWriter error) => ProgramCommandLine.Run(root, arguments, output, error);
 
+    private static int Run(ICommand command, ParseResult parsed)
+    {
+        var error = parsed.InvocationConfiguration.Error;
         try
         {
-            command.Run([.. arguments.Skip(1)], output);
+            command.Run(parsed, parsed.InvocationConfiguration.Output);
             return Success;
         }
         catch (ContentBuildException e)
@@ -38,15 +43,6 @@ public sealed class CommandDispatcher
         {
             error.WriteLine($"error: a file could not be read or written: {e.Message} Check the paths and their permissions.");
             return BadInput;
-        }
-    }
-
-    private void WriteUsage(TextWriter error)
-    {
-        error.WriteLine("usage: ContentBuilder <command> <arguments>");
-        foreach (var command in commands)
-        {
-            error.WriteLine($"  {command.Name} {command.Usage}    {command.Summary}");
         }
     }
 }

@@ -1,3 +1,4 @@
+using CommandLine;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -31,7 +32,7 @@ internal static class ControlEndpoints
         int? status = null;
         if (query.ContainsKey("status"))
         {
-            if (!CommandLine.TryNumber(query["status"], 100, 599, out var code))
+            if (!WholeNumbers.TryParse(query["status"], 100, 599, out var code))
             {
                 return Results.BadRequest("status must be an HTTP status from 100 to 599.");
             }
@@ -41,13 +42,13 @@ internal static class ControlEndpoints
 
         var drop = query["drop"].ToString() is "1" or "true";
         var delayMs = 0;
-        if (query.ContainsKey("delayMs") && !CommandLine.TryNumber(query["delayMs"], 0, int.MaxValue, out delayMs))
+        if (query.ContainsKey("delayMs") && !WholeNumbers.TryParse(query["delayMs"], 0, int.MaxValue, out delayMs))
         {
             return Results.BadRequest("delayMs must be a number of milliseconds.");
         }
 
         var count = 1;
-        if (query.ContainsKey("count") && !CommandLine.TryNumber(query["count"], 1, FaultQueue.Capacity, out count))
+        if (query.ContainsKey("count") && !WholeNumbers.TryParse(query["count"], 1, FaultQueue.Capacity, out count))
         {
             return Results.BadRequest($"count must be a number from 1 to {FaultQueue.Capacity}.");
         }
@@ -74,7 +75,7 @@ internal static class ControlEndpoints
 
     private static IResult SetDelay(HttpRequest request, FaultQueue faults, TextWriter output)
     {
-        if (!CommandLine.TryNumber(request.Query["ms"], 0, int.MaxValue, out var ms))
+        if (!WholeNumbers.TryParse(request.Query["ms"], 0, int.MaxValue, out var ms))
         {
             return Results.BadRequest("ms must be a number of milliseconds.");
         }

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Engine.Files;
 
@@ -10,6 +11,8 @@ namespace Engine.Files;
 /// </summary>
 public static class AtomicFile
 {
+    private const string TemporarySuffix = ".tmp";
+
     /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte-order mark, creating the directory when needed.</summary>
     /// <exception cref="IOException">The file could not be written; the target is unchanged and no temporary file remains.</exception>
     /// <exception cref="UnauthorizedAccessException">The directory or the target may not be written.</exception>
@@ -20,7 +23,7 @@ public static class AtomicFile
     /// <exception cref="UnauthorizedAccessException">The directory or the target may not be written.</exception>
     public static void WriteAllBytes(string path, byte[] bytes)
     {
-        var temporary = $"{path}.{Path.GetRandomFileName()}.tmp";
+        var temporary = $"{path}.{Path.GetRandomFileName()}{TemporarySuffix}";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -36,6 +39,34 @@ public static class AtomicFile
         {
             RemoveQuietly(temporary);
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Removes the temporary files of writes to <paramref name="path"/> that never reached their
+    /// rename (the process was killed mid-write). Only names of this class's own form are touched.
+    /// Call it while no other writer of the file runs: its temporary file would go too.
+    /// </summary>
+    public static void RemoveLeftovers(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var directory = Path.GetDirectoryName(full)!;
+        var ownName = new Regex($"^{Regex.Escape(Path.GetFileName(full))}\\.[a-z0-9]{{8}}\\.[a-z0-9]{{3}}{Regex.Escape(TemporarySuffix)}$", RegexOptions.CultureInvariant);
+        string[] leftovers;
+        try
+        {
+            leftovers = [.. Directory.EnumerateFiles(directory, Path.GetFileName(full) + ".*" + TemporarySuffix).Where(f => ownName.IsMatch(Path.GetFileName(f)))];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No folder, or one that cannot be listed: nothing of ours to clear, and the write that
+            // follows reports the folder's own trouble.
+            return;
+        }
+
+        foreach (var leftover in leftovers)
+        {
+            RemoveQuietly(leftover);
         }
     }
 

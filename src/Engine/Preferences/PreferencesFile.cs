@@ -13,18 +13,25 @@ internal static class PreferencesFile
     private const string IntSection = "int";
     private const string StringSection = "string";
 
+    /// <summary>
+    /// The most the file may hold. Far above what a game keeps here (ids, tokens, a language), and
+    /// small enough that reading it never costs the start its memory.
+    /// </summary>
+    public const int MaxBytes = 1 << 20;
+
     /// <summary>Reads the values; an absent file gives none. A leading byte-order mark is accepted.</summary>
-    /// <exception cref="InvalidDataException">The file is not in the store's format (also: not UTF-8, or a lone surrogate escape).</exception>
+    /// <exception cref="InvalidDataException">The file is not in the store's format (also: not UTF-8, a lone surrogate escape, or larger than <see cref="MaxBytes"/>).</exception>
+    /// <exception cref="NotRegularFileException">The path names a FIFO, a device, a folder or the like, which was not opened.</exception>
     /// <exception cref="IOException">The file could not be read.</exception>
     public static Dictionary<string, object> Read(string path)
     {
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
-        if (!File.Exists(path))
+        if (BoundedFile.ReadAllBytes(path, MaxBytes) is not { } content)
         {
             return values;
         }
 
-        ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path);
+        ReadOnlyMemory<byte> bytes = content;
         bytes = bytes[Utf8Text.ByteOrderMarkLength(bytes.Span)..];
 
         if (!Utf8.IsValid(bytes.Span))
@@ -72,6 +79,12 @@ internal static class PreferencesFile
         catch (ArgumentException e)
         {
             throw new InvalidDataException($"a key or a value is too large for the file ({e.Message})", e);
+        }
+
+        // A file the store could not read back would cost every value at the next start.
+        if (bytes.Length > MaxBytes)
+        {
+            throw new InvalidDataException($"the values would make the file {bytes.Length} bytes long, more than the {MaxBytes} bytes it may hold");
         }
 
         AtomicFile.WriteAllBytes(path, bytes);

@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Files;
 using Engine.Logging;
 using Engine.Tasks;
 
@@ -10,8 +11,11 @@ namespace Engine.Preferences;
 /// <see cref="SaveDelay"/> of unscaled time after a change, when <see cref="Save"/> is called and
 /// when the host is disposed. Every save replaces the file atomically. The store never throws for
 /// the file's sake, and never loses a file's values: a damaged file is logged and kept aside as
-/// <see cref="DamagedFileName"/> before the store starts empty; a file that cannot be read is logged
-/// and, while the app runs, never written over (changes then live in memory only).
+/// <see cref="DamagedFileName"/> (or, when an earlier one is there, under that name with a number
+/// appended) before the store starts empty; a file that cannot be read, and a path that is not a
+/// regular file (a FIFO, a device), is logged and, while the app runs, never written over (changes
+/// then live in memory only). Temporary files of a save that was cut off are removed when the store
+/// loads.
 /// </summary>
 /// <remarks>Main thread only: the scheduled save runs there, and changes from other threads are refused.</remarks>
 public sealed class PreferencesStore
@@ -19,6 +23,9 @@ public sealed class PreferencesStore
     public const string FileName = "preferences.json";
 
     public const string DamagedFileName = FileName + ".damaged";
+
+    // Damaged copies past this many are not made: the file is then held instead.
+    private const int MaxDamagedCopies = 100;
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -124,6 +131,7 @@ public sealed class PreferencesStore
 
     private Dictionary<string, object> Load()
     {
+        AtomicFile.RemoveLeftovers(FilePath);
         try
         {
             return PreferencesFile.Read(FilePath);
@@ -131,6 +139,10 @@ public sealed class PreferencesStore
         catch (InvalidDataException e)
         {
             KeepAside(e.Message);
+        }
+        catch (NotRegularFileException e)
+        {
+            Hold($"The preferences file {FilePath} could not be read ({e.Message})", "Remove it or put the regular file back in its place, then start the app again.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -142,21 +154,34 @@ public sealed class PreferencesStore
 
     private void KeepAside(string damage)
     {
-        var aside = Path.Combine(Path.GetDirectoryName(FilePath)!, DamagedFileName);
-        try
+        var first = Path.Combine(Path.GetDirectoryName(FilePath)!, DamagedFileName);
+        for (var copy = 1; copy <= MaxDamagedCopies; copy++)
         {
-            File.Move(FilePath, aside, overwrite: true);
-            log.Warning($"The preferences file {FilePath} is damaged ({damage}), so it was not read: the preferences start empty and the damaged file is kept as {aside}.");
+            var aside = copy == 1 ? first : $"{first}.{copy}";
+            try
+            {
+                // Never over an earlier copy: each is a file of values the store could not read.
+                File.Move(FilePath, aside, overwrite: false);
+                log.Warning($"The preferences file {FilePath} is damaged ({damage}), so it was not read: the preferences start empty and the damaged file is kept as {aside}.");
+                return;
+            }
+            catch (IOException) when (Path.Exists(aside) && Path.Exists(FilePath))
+            {
+                // That name is taken; the next one may be free.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Hold($"The preferences file {FilePath} is damaged ({damage}) and could not be kept aside as {aside} ({e.Message})");
+                return;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Hold($"The preferences file {FilePath} is damaged ({damage}) and could not be kept aside as {aside} ({e.Message})");
-        }
+
+        Hold($"The preferences file {FilePath} is damaged ({damage}) and could not be kept aside: {MaxDamagedCopies} damaged copies are there already ({first} and the numbered ones after it); move them away");
     }
 
-    private void Hold(string what)
+    private void Hold(string what, string remedy = "Check that the app may read and write its data directory, then start it again.")
     {
         fileHeld = true;
-        log.Error($"{what}: the preferences start empty, and the file is not written over while the app runs, so changes are kept in memory only. Check that the app may read and write its data directory, then start it again.");
+        log.Error($"{what}: the preferences start empty, and the file is not written over while the app runs, so changes are kept in memory only. {remedy}");
     }
 }

@@ -17,10 +17,17 @@ internal sealed class TransferMeter
     {
         var buffer = new byte[BufferSize];
         int read;
-        while ((read = await body.ReadAsync(buffer, cancellation).ConfigureAwait(false)) > 0)
+        while ((read = await ReadAsync(body, buffer, cancellation).ConfigureAwait(false)) > 0)
         {
-            Interlocked.Add(ref received, read);
             await write(buffer.AsMemory(0, read), cancellation).ConfigureAwait(false);
         }
+    }
+
+    /// <summary>One read of <paramref name="body"/> into <paramref name="buffer"/>, counted; 0 at its end.</summary>
+    public async ValueTask<int> ReadAsync(Stream body, Memory<byte> buffer, CancellationToken cancellation)
+    {
+        var read = await body.ReadAsync(buffer, cancellation).ConfigureAwait(false);
+        Interlocked.Add(ref received, read);
+        return read;
     }
 }

@@ -12,15 +12,13 @@ internal static class WebExchange
             return WebOutcome.Connection(problem);
         }
 
-        if (head.IsErrorStatus && !sink.KeepsErrorBodies)
-        {
-            return new WebOutcome(WebResult.HttpError, head.StatusCode, StatusText(head), []);
-        }
-
         byte[] body;
         try
         {
-            body = await sink.ReceiveAsync(head.Body, meter, cancellation).ConfigureAwait(false);
+            // Only the start of an error body is worth keeping, and nothing past it is read.
+            body = !head.IsErrorStatus ? await sink.ReceiveAsync(head.Body, meter, cancellation).ConfigureAwait(false)
+                : sink.KeepsErrorBodies ? await MemoryBodySink.FirstBytesAsync(head.Body, meter, TransferLimits.ErrorBodyBytes, cancellation).ConfigureAwait(false)
+                : [];
         }
         catch (WebSinkException e)
         {

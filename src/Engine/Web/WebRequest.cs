@@ -52,8 +52,9 @@ public sealed class WebRequest : IDisposable
     public string? Error { get; private set; }
 
     /// <summary>
-    /// The body kept in memory: the whole response for a GET or a POST (also for an HTTP error
-    /// status), empty for a download into a file and for a failure without a response.
+    /// The body kept in memory: the whole response for a GET or a POST (for an HTTP error status,
+    /// its first <see cref="TransferLimits.ErrorBodyBytes"/> bytes), empty for a download into a
+    /// file and for a failure without a response.
     /// </summary>
     /// <exception cref="ObjectDisposedException">The request has been released.</exception>
     public byte[] Bytes
@@ -115,22 +116,27 @@ public sealed class WebRequest : IDisposable
     }
 
     /// <param name="ended">Called on the main thread when the outcome has been set.</param>
-    internal void Start(IWebSource source, IWebBodySink sink, MainThreadScheduler scheduler, Func<TimeSpan> realTime, TimeSpan? timeLimit, TimeSpan? inactivityLimit, Action ended)
+    internal void Start(IWebSource source, IWebBodySink sink, MainThreadScheduler scheduler, Func<TimeSpan> realTime, TransferLimits limits, Action ended)
     {
         this.ended = ended;
-        if (timeLimit is not null || inactivityLimit is not null)
+        if (limits.Total is not null || limits.Inactivity is not null)
         {
             watches = new CancellationTokenSource();
         }
 
-        if (timeLimit is { } total)
+        if (limits.Total is { } total)
         {
             scheduler.Forget(StopAfterAsync(scheduler, total, watches!.Token));
         }
 
-        if (inactivityLimit is { } inactivity)
+        if (limits.Inactivity is { } inactivity)
         {
             scheduler.Forget(StopWhenStalledAsync(scheduler, new InactivityWatch(meter, realTime, inactivity), inactivity, watches!.Token));
+            if (limits.MinimumBytesPerSecond > 0)
+            {
+                var floor = new RateFloorWatch(meter, realTime, inactivity, limits.MinimumBytesPerSecond);
+                scheduler.Forget(StopWhenTooSlowAsync(scheduler, floor, limits.MinimumBytesPerSecond, watches!.Token));
+            }
         }
 
         scheduler.Forget(RunAsync(source, sink, stop.Token));
@@ -167,6 +173,13 @@ public sealed class WebRequest : IDisposable
     {
         await scheduler.WaitUntil(watch.HasRunOut, cancellation: cancellation);
         Stop($"The transfer stalled: no data arrived for {Seconds(limit)} s.");
+    }
+
+    private async Task StopWhenTooSlowAsync(MainThreadScheduler scheduler, RateFloorWatch watch, long floor, CancellationToken cancellation)
+    {
+        await scheduler.WaitUntil(watch.HasFallenBelow, cancellation: cancellation);
+        var (bytes, length) = watch.Shortfall;
+        Stop($"The transfer was too slow: {bytes} bytes arrived in {Seconds(length)} s, fewer than the floor of {floor} bytes a second.");
     }
 
     private static string Seconds(TimeSpan span) => span.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture);

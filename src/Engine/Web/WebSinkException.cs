@@ -1,4 +1,15 @@
 namespace Engine.Web;
 
-/// <summary>The body arrived but could not be kept; becomes <see cref="WebResult.DataProcessingError"/>.</summary>
-internal sealed class WebSinkException(string message, Exception innerException) : Exception(message, innerException);
+/// <summary>The body arrived but could not, or may not, be kept; becomes <see cref="WebResult.DataProcessingError"/>.</summary>
+internal sealed class WebSinkException : Exception
+{
+    public WebSinkException(string message)
+        : base(message)
+    {
+    }
+
+    public WebSinkException(string message, Exception innerException)
+        : base(message, innerException)
+    {
+    }
+}

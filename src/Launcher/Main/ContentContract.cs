@@ -1,8 +1,11 @@
+using Engine.Web;
+
 namespace Main;
 
 /// <summary>
 /// What the launcher and the content tools must agree on: how bundles are named, the manifest
-/// bundle's name, where the content server keeps the assets and where it takes event reports.
+/// bundle's name, which names a start downloads, where the content server keeps the assets and
+/// where it takes event reports.
 /// </summary>
 public static class ContentContract
 {
@@ -20,11 +23,62 @@ public static class ContentContract
     /// <summary>The download manifest in each asset root.</summary>
     public const string DownloadManifestName = "manifest.txt";
 
+    /// <summary>The journal of a running batch, beside the stored manifest in the writable assets directory.</summary>
+    public const string DownloadJournalName = "manifest.journal";
+
     /// <summary>The bundle that holds the game code.</summary>
     public const string ScriptBundleName = "scripts.ab";
 
     /// <summary>The event-report endpoint, after the event-report base URL.</summary>
     public const string EventReportPath = "/api/eventReport";
+
+    /// <summary>
+    /// Why a start does not download a file named <paramref name="name"/> in the download manifest,
+    /// or null when it does. A name is downloaded only when the manifest can carry it (no space, "|"
+    /// or line break), it reaches the same file on every system and in the request's URL (no
+    /// backslash, "%", "?", "#" or control character; no empty, "." or ".." segment, so it is
+    /// neither the assets directory nor above it), and it is none of the launcher's own files in
+    /// the writable assets directory (the manifest, the journal, a partial download). The content
+    /// builder refuses the same names, so that nothing it builds is refused at a start.
+    /// </summary>
+    public static string? DownloadNameProblem(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (name.Length == 0)
+        {
+            return "the name is empty";
+        }
+
+        if (name.IndexOfAny([' ', '|']) >= 0)
+        {
+            return "the download manifest drops spaces and ends a name at \"|\"";
+        }
+
+        if (name.Any(char.IsControl))
+        {
+            return "the name holds a control character, such as the CR of a line that ends in CR LF";
+        }
+
+        if (name.IndexOfAny(['\\', '%', '?', '#']) >= 0)
+        {
+            return "a backslash is a folder separator on some systems, and a URL reads \"%\", \"?\" and \"#\" as an escape, a query and a fragment";
+        }
+
+        var segments = name.Split('/');
+        if (segments.Any(segment => segment is "" or "." or ".."))
+        {
+            return "an empty, \".\" or \"..\" folder segment names no file inside the assets directory";
+        }
+
+        if (name.Equals(DownloadManifestName, StringComparison.OrdinalIgnoreCase)
+            || name.Equals(DownloadJournalName, StringComparison.OrdinalIgnoreCase)
+            || PartialDownloads.IsPartialName(segments[^1]))
+        {
+            return "the launcher keeps a file of its own under that name in the writable assets directory";
+        }
+
+        return null;
+    }
 
     /// <summary>
     /// The script bundle's asset that holds the supplementary metadata of the precompiled module

@@ -3,6 +3,7 @@ using Engine.Device;
 using Engine.Hosting;
 using Engine.Scene;
 using Engine.UI;
+using Main.Cryptography;
 using Main.Settings;
 using Main.Startup;
 
@@ -124,6 +125,7 @@ public sealed class GameManager : Component
 
         // No key is held yet: this only lets input through, whatever the scene data set.
         HideGlobalMask(Guid.Empty);
+        WarnOfDevelopmentSigningKey();
         BIReport.LoopReport();
 
         // Reported before the flag is written: a run that ends in between reports a first open again.
@@ -135,6 +137,19 @@ public sealed class GameManager : Component
         else
         {
             BIReport.Report("app_open");
+        }
+    }
+
+    /// <summary>Said at every start, because the default settings trust it and a team may ship them unchanged.</summary>
+    private void WarnOfDevelopmentSigningKey()
+    {
+        var settings = BuildSettings.Current;
+        if (CodeSignature.IsDevelopmentKey(settings.CodeSigningPublicKey))
+        {
+            Host.Log.Warning(
+                $"The launcher settings ({settings.Source}) trust the DEVELOPMENT code-signing key, whose private key is in the repository (tools/ContentBuilder/Signing), so anyone can sign code that this launcher runs. "
+                + "For content that leaves this machine, make the team's own key pair (dotnet run --project tools/ContentBuilder -- keygen <file>), put its public key into \"codeSigningPublicKey\" of the team's settings file, "
+                + "build the app with that file (dotnet build -p:LauncherSettingsFile=<file>, or try it with --settings <file>) and build content with --key <file>.");
         }
     }
 

@@ -24,6 +24,9 @@ internal sealed class LauncherState
     /// <summary>The asset roots, computed at their first read and fixed from then on.</summary>
     public AppConstStore Roots => roots.Value;
 
+    /// <summary>Why the start-up stopped; null while it goes on. See <see cref="Startup.StartupStop"/>.</summary>
+    public string? StartupStop { get; set; }
+
     /// <summary>The events waiting to be sent, oldest first.</summary>
     public LinkedList<PendingReport> ReportQueue { get; } = new();
 

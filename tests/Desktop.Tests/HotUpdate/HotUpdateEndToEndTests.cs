@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
+using ContentBuilder.Signing;
 using ContentServer;
 using Raylib_cs;
 
@@ -10,7 +11,7 @@ namespace Desktop.Tests.HotUpdate;
 /// loopback: a start updates to the server's content and runs the downloaded game code to its home
 /// screen, checked by the screenshot's pixels.
 /// </summary>
-public sealed class HotUpdateEndToEndTests : IDisposable
+public sealed partial class HotUpdateEndToEndTests : IDisposable
 {
     // Splash, cloud transition, download and hand-over fit easily: eight seconds at 60 frames a second.
     private const string Frames = "480";
@@ -66,6 +67,37 @@ public sealed class HotUpdateEndToEndTests : IDisposable
 
         run.AssertSucceeded();
         AssertHomeScreen(run, "Home - content 1.0.8.0", "editor.png", ShippedBlue);
+    }
+
+    [Fact]
+    public async Task Game_code_that_the_settings_key_refuses_stops_the_start_up_on_the_loading_screen_with_one_error_line_and_its_own_exit_code()
+    {
+        DesktopRun.RequireDisplay();
+        AppInstall.Create(App, AppInstall.SampleContent("shipped"));
+        await using var nothing = await StartServerAsync(Directory.CreateDirectory(Path.Combine(workDirectory, "empty")).FullName);
+        var otherKey = SigningKey.Generate().PublicKey;
+        var settings = LoopbackSettings.Write(workDirectory, nothing.BaseUrl, document => document.CodeSigningPublicKey = otherKey);
+
+        var run = DesktopRun.Start(["--frames", Frames, "--data-dir", Data, "--settings", settings, "--screenshot", Path.Combine(workDirectory, "refused.png")], appDirectory: App);
+
+        Assert.True(run.ExitCode == ExitCode.StartupStopped, $"Exit code {run.ExitCode}.{Environment.NewLine}{run.Output}{run.Errors}");
+        var log = run.Output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        var stop = Assert.Single(log, line => line.StartsWith("[error]", StringComparison.Ordinal) || line.StartsWith("[exception]", StringComparison.Ordinal));
+        Assert.StartsWith("[error] The start-up stopped. The game code \"Game.dll.bytes\"", stop, StringComparison.Ordinal);
+        Assert.Contains("does not verify", stop, StringComparison.Ordinal);
+        Assert.Contains("\"codeSigningPublicKey\"", stop, StringComparison.Ordinal);
+        Assert.DoesNotContain(log, line => line.StartsWith("at ", StringComparison.Ordinal));
+        Assert.DoesNotContain("home screen shown", run.Output, StringComparison.Ordinal);
+        var image = Raylib.LoadImage(Path.Combine(workDirectory, "refused.png"));
+        try
+        {
+            var color = Raylib.GetImageColor(image, DesktopApp.WindowWidth / 2, DesktopApp.WindowHeight / 4);
+            Assert.False(ShippedBlue(color), $"The home picture is on screen: {color} at the top.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     [Fact]

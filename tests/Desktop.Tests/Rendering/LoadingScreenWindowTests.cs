@@ -80,7 +80,7 @@ public sealed class LoadingScreenWindowTests
         try
         {
             Screen screen;
-            using (var host = new DesktopHost(dataDirectory.FullName, DesktopOptions.Parse(arguments).NoNetwork))
+            using (var host = new DesktopHost(dataDirectory.FullName, DesktopCommandLineTests.Parse(arguments).Options!.NoNetwork))
             {
                 prepare(host);
                 var logged = new CapturingLogSink();
@@ -92,7 +92,7 @@ public sealed class LoadingScreenWindowTests
                 // The bar only ever moves up from where it stands, so a launcher value published while
                 // the bar is still below it would take over: wait until the start-up has ended, with
                 // the launcher's last value, 60 %, or with the error that stopped it (no game code shipped).
-                RunUntil(host, () => StartupProgressMessage.Instance.Value >= 0.6f || logged.Entries.Any(e => e.Level == LogLevel.Exception));
+                RunUntil(host, () => StartupProgressMessage.Instance.Value >= 0.6f || StartupStop.Reason is not null);
                 host.Broker.Publish(StartupProgressMessage.Instance.Message(BarValue, 0.3f));
                 RunUntil(host, () => host.Tweens.ActiveCount == 0);
 

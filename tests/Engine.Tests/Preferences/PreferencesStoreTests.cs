@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using Engine.Hosting;
 using Engine.Logging;
@@ -146,6 +147,73 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Contains("could not be read", error.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("a FIFO")]
+    [InlineData("a character device")]
+    [InlineData("a directory")]
+    public void A_path_that_is_not_a_regular_file_is_not_opened_and_never_written_over(string kind)
+    {
+        // A FIFO would hold the start in open() for ever; a link to /dev/zero would be read until memory ran out.
+        Action make = kind switch
+        {
+            "a FIFO" => () => Run("mkfifo", FilePath),
+            "a character device" => () => File.CreateSymbolicLink(FilePath, "/dev/zero"),
+            _ => () => Directory.CreateDirectory(FilePath),
+        };
+        make();
+
+        var host = NewHost();
+        Assert.False(host.Preferences.HasKey("UId"));
+        host.Preferences.SetInt("UId", 9);
+        host.Preferences.Save();
+        host.Dispose();
+
+        var error = Assert.Single(host.Logged.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Contains("could not be read", error.Message, StringComparison.Ordinal);
+        Assert.Contains(kind, error.Message, StringComparison.Ordinal);
+        Assert.Equal([FilePath], Directory.GetFileSystemEntries(directory));
+        Assert.Equal(kind == "a character device" ? "/dev/zero" : null, new FileInfo(FilePath).LinkTarget);
+    }
+
+    [Fact]
+    public void Each_damaged_file_is_kept_under_a_name_of_its_own()
+    {
+        // Valid JSON, but larger than the store ever writes: kept aside unread like any other damage.
+        var oversized = Encoding.ASCII.GetBytes("{}" + new string(' ', PreferencesFile.MaxBytes));
+        var unparsable = Encoding.ASCII.GetBytes("not json");
+        File.WriteAllBytes(FilePath, oversized);
+        using (var first = NewHost())
+        {
+            Assert.False(first.Preferences.HasKey("UId"));
+        }
+
+        File.WriteAllBytes(FilePath, unparsable);
+        using var host = NewHost();
+
+        Assert.False(host.Preferences.HasKey("UId"));
+        Assert.Equal(oversized, File.ReadAllBytes(FilePath + ".damaged"));
+        Assert.Equal(unparsable, File.ReadAllBytes(FilePath + ".damaged.2"));
+        Assert.Contains(FilePath + ".damaged.2", Assert.Single(host.Logged.Entries).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Temporary_files_of_a_save_that_was_cut_off_are_removed_when_the_store_loads()
+    {
+        File.WriteAllText(FilePath, "{\"int\":{\"UId\":5}}");
+        // As a save killed between its write and its rename leaves them, beside files of other names.
+        var leftovers = new[] { FilePath + ".a1b2c3d4.e5f.tmp", FilePath + ".zzzzzzzz.000.tmp" };
+        var others = new[] { FilePath + ".notes.tmp", FilePath + ".tmp", Path.Combine(directory, "other.json.a1b2c3d4.e5f.tmp") };
+        foreach (var file in leftovers.Concat(others))
+        {
+            File.WriteAllText(file, "{");
+        }
+
+        using var host = NewHost();
+
+        Assert.Equal(5, host.Preferences.GetInt("UId"));
+        Assert.Equal([.. others.Append(FilePath).Order(StringComparer.Ordinal)], Directory.GetFiles(directory).Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public void A_save_does_not_wait_for_another_writer_of_the_same_file()
     {
@@ -200,6 +268,13 @@ public sealed class PreferencesStoreTests : IDisposable
         var error = Assert.Single(host.Logged.Entries, e => e.Level == LogLevel.Error);
         Assert.Contains("could not be saved", error.Message, StringComparison.Ordinal);
         Assert.Equal(3, host.Preferences.GetInt("UId"));
+    }
+
+    private static void Run(string command, string argument)
+    {
+        using var process = Process.Start(command, [argument]);
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
     }
 
     private HeadlessHost NewHost()

@@ -76,7 +76,7 @@ public sealed class DownloadTests(LoopbackServer server) : WebTestBase(server)
     public void A_download_that_runs_out_of_time_leaves_no_partial_file()
     {
         var target = Path.Combine(Scratch, "slow.ab");
-        using var request = Host.Web.Download(Server.Url("/slow"), target, TimeSpan.FromSeconds(1));
+        using var request = Host.Web.Download(Server.Url("/slow"), target, new TransferLimits { Total = TimeSpan.FromSeconds(1) });
         Host.StepUntilReal(() => request.IsDone);
 
         Assert.Equal(WebResult.ConnectionError, request.Result);
@@ -88,7 +88,7 @@ public sealed class DownloadTests(LoopbackServer server) : WebTestBase(server)
     {
         var target = Path.Combine(Scratch, "stalled.ab");
         File.WriteAllText(target, "old");
-        using var request = Host.Web.Download(Server.Url("/stalls"), target, inactivityLimit: TimeSpan.FromSeconds(60));
+        using var request = Host.Web.Download(Server.Url("/stalls"), target, new TransferLimits { Inactivity = TimeSpan.FromSeconds(60) });
         Host.StepUntilReal(() => request.BytesReceived == 1000);
 
         // On the manual clock: any byte seen since the last frame only pushes the end further out.
@@ -122,11 +122,66 @@ public sealed class DownloadTests(LoopbackServer server) : WebTestBase(server)
     }
 
     [Fact]
-    public void Partial_files_left_by_an_ended_run_are_deleted_and_nothing_else()
+    public void A_trickle_under_the_rate_floor_fails_within_two_inactivity_windows_and_keeps_the_old_target()
+    {
+        var target = Path.Combine(Scratch, "trickled.ab");
+        File.WriteAllText(target, "old");
+        var window = TimeSpan.FromSeconds(10);
+        using var request = Host.Web.Download(Server.Url("/trickle"), target, new TransferLimits { Inactivity = window, MinimumBytesPerSecond = 256 });
+
+        // A second per frame, and a new byte between every two frames while the trickle runs: the
+        // inactivity limit never runs out, only the floor can end it. Once it has, no byte comes.
+        Host.StepUntilReal(() => request.BytesReceived > 0);
+        var started = Host.Clock.Elapsed;
+        Host.FrameDuration = TimeSpan.FromSeconds(1);
+        while (!request.IsDone && Host.Clock.Elapsed - started < 3 * window)
+        {
+            var seen = request.BytesReceived;
+            SpinWait.SpinUntil(() => request.BytesReceived > seen, TimeSpan.FromMilliseconds(500));
+            Host.Step();
+        }
+
+        Host.FrameDuration = TimeSpan.Zero;
+        Host.StepUntilReal(() => request.IsDone);
+        Assert.Equal(WebResult.ConnectionError, request.Result);
+        Assert.Contains("too slow", request.Error, StringComparison.Ordinal);
+        Assert.InRange(Host.Clock.Elapsed - started, window - TimeSpan.FromSeconds(1), 2 * window);
+        Assert.Equal("old", File.ReadAllText(target));
+        Assert.Equal([target], Directory.GetFiles(Scratch));
+    }
+
+    [Fact]
+    public async Task The_rate_floor_judges_each_whole_window_by_the_bytes_that_arrived_in_it()
+    {
+        var meter = new TransferMeter();
+        var now = TimeSpan.Zero;
+        var watch = new RateFloorWatch(meter, () => now, TimeSpan.FromSeconds(10), 100);
+
+        async Task Arrive(int bytes, int atSecond)
+        {
+            await meter.CopyAsync(new MemoryStream(new byte[bytes]), (_, _) => ValueTask.CompletedTask, CancellationToken.None);
+            now = TimeSpan.FromSeconds(atSecond);
+        }
+
+        // Nothing is judged before a window is whole; a window that reaches the floor passes and
+        // leaves the next to be judged on its own bytes, also one that a held-up frame stretched.
+        await Arrive(999, 9);
+        Assert.False(watch.HasFallenBelow());
+        await Arrive(1, 10);
+        Assert.False(watch.HasFallenBelow());
+        await Arrive(2500, 35);
+        Assert.False(watch.HasFallenBelow());
+        await Arrive(999, 45);
+        Assert.True(watch.HasFallenBelow());
+        Assert.Equal((999L, TimeSpan.FromSeconds(10)), watch.Shortfall);
+    }
+
+    [Fact]
+    public void Partial_files_left_by_an_ended_run_are_deleted_and_nothing_else_not_even_through_a_link()
     {
         const string Id = "0123456789abcdef0123456789abcdef";
-        string[] partial = [$"a.ab.{Id}.part", $"sub/b.{Id}.part"];
-        string[] kept = ["a.ab", "x.part", $"a.{Id[..31]}.part", $".{Id}.part", $"a.{Id.ToUpperInvariant()}.part", $"a.{Id}.partial"];
+        string[] partial = [$"assets/a.ab.{Id}.part", $"assets/sub/b.{Id}.part"];
+        string[] kept = ["assets/a.ab", "assets/x.part", $"assets/a.{Id[..31]}.part", $"assets/.{Id}.part", $"assets/a.{Id.ToUpperInvariant()}.part", $"assets/a.{Id}.partial", $"outside/c.{Id}.part"];
         foreach (var name in partial.Concat(kept))
         {
             var path = Path.Combine(Scratch, name);
@@ -134,10 +189,16 @@ public sealed class DownloadTests(LoopbackServer server) : WebTestBase(server)
             File.WriteAllText(path, name);
         }
 
-        PartialDownloads.DeleteUnder(Scratch);
-        PartialDownloads.DeleteUnder(Path.Combine(Scratch, "absent"));
+        var assets = Path.Combine(Scratch, "assets");
+        Directory.CreateSymbolicLink(Path.Combine(assets, "linked"), Path.Combine(Scratch, "outside"));
+        File.CreateSymbolicLink(Path.Combine(assets, $"d.{Id}.part"), Path.Combine(Scratch, "outside", $"c.{Id}.part"));
 
-        Assert.Equal(kept.Order(StringComparer.Ordinal), Directory.GetFiles(Scratch, "*", SearchOption.AllDirectories).Select(p => Path.GetRelativePath(Scratch, p)).Order(StringComparer.Ordinal));
+        Assert.Empty(PartialDownloads.DeleteUnder(assets));
+        Assert.Empty(PartialDownloads.DeleteUnder(Path.Combine(Scratch, "absent")));
+
+        var files = Directory.GetFiles(Scratch, "*", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint });
+        Assert.Equal(kept.Order(StringComparer.Ordinal), files.Select(p => Path.GetRelativePath(Scratch, p)).Order(StringComparer.Ordinal));
+        Assert.All(new[] { "linked", $"d.{Id}.part" }, link => Assert.NotNull(new FileInfo(Path.Combine(assets, link)).LinkTarget));
     }
 
     private WebRequest Download(string location, string target)

@@ -15,17 +15,43 @@ public sealed class LoopbackServer : IDisposable
 
     public const string StatusBody = "body of a status";
 
-    private readonly LoopbackApp app = new(routes =>
+    public const string Landed = "landed after a redirect";
+
+    private readonly LoopbackApp app;
+    private int postsLanded;
+
+    public LoopbackServer()
     {
-        routes.MapGet("/ok", () => Greeting);
-        routes.MapGet("/bom", () => Results.Bytes([0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Greeting)]));
-        routes.MapGet("/fail", () => Results.Text("broken", statusCode: 500));
-        routes.MapGet("/slow", (HttpContext context) => Task.Delay(Timeout.Infinite, context.RequestAborted));
-        routes.MapGet("/broken-off", BreakOffAsync);
-        routes.MapGet("/stalls", StallAsync);
-        routes.MapPost("/echo", EchoAsync);
-        routes.MapMethods("/status/{code:int}", [HttpMethods.Get, HttpMethods.Post], AnswerStatusAsync);
-    });
+        app = new(routes =>
+        {
+            routes.MapGet("/ok", () => Greeting);
+            routes.MapGet("/bom", () => Results.Bytes([0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Greeting)]));
+            routes.MapGet("/fail", () => Results.Text("broken", statusCode: 500));
+            routes.MapGet("/slow", (HttpContext context) => Task.Delay(Timeout.Infinite, context.RequestAborted));
+            routes.MapGet("/broken-off", BreakOffAsync);
+            routes.MapGet("/stalls", StallAsync);
+            routes.MapPost("/echo", EchoAsync);
+            routes.MapMethods("/status/{code:int}", [HttpMethods.Get, HttpMethods.Post], AnswerStatusAsync);
+            routes.MapGet("/bytes/{count:int}", (int count) => Results.Bytes(new byte[count]));
+            routes.MapMethods("/endless", [HttpMethods.Get, HttpMethods.Post], (HttpContext context) => EndlessAnswer.WriteAsync(context));
+            routes.MapGet("/endless-error", (HttpContext context) => EndlessAnswer.WriteAsync(context, StatusCodes.Status500InternalServerError));
+            routes.MapGet("/trickle", TrickleAsync);
+            routes.MapMethods("/redirect/{code:int}", [HttpMethods.Get, HttpMethods.Post], (HttpContext context, int code) =>
+            {
+                context.Response.StatusCode = code;
+                context.Response.Headers.Location = "/landed";
+            });
+            routes.MapGet("/landed", () => Landed);
+            routes.MapPost("/landed", () =>
+            {
+                Interlocked.Increment(ref postsLanded);
+                return Landed;
+            });
+        });
+    }
+
+    /// <summary>How many posts have reached the target of a redirect.</summary>
+    public int PostsLanded => Volatile.Read(ref postsLanded);
 
     public string BaseAddress => app.BaseUrl;
 
@@ -48,6 +74,25 @@ public sealed class LoopbackServer : IDisposable
         await context.Response.Body.WriteAsync(new byte[1000]);
         await context.Response.Body.FlushAsync();
         await Task.Delay(Timeout.Infinite, context.RequestAborted);
+    }
+
+    /// <summary>Promises 100000 bytes and sends one every 2 ms of real time, until the client goes away.</summary>
+    private static async Task TrickleAsync(HttpContext context)
+    {
+        context.Response.ContentLength = 100_000;
+        try
+        {
+            for (var i = 0; i < 100_000; i++)
+            {
+                await context.Response.Body.WriteAsync(new byte[1], context.RequestAborted);
+                await context.Response.Body.FlushAsync(context.RequestAborted);
+                await Task.Delay(2, context.RequestAborted);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException)
+        {
+            // The client gave up on it.
+        }
     }
 
     /// <summary>

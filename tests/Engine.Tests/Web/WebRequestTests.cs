@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Engine.Web;
+using WebRequest = Engine.Web.WebRequest;
 
 namespace Engine.Tests.Web;
 
@@ -61,6 +62,64 @@ public sealed class WebRequestTests(LoopbackServer server) : WebTestBase(server)
         }
 
         Assert.Equal(result == WebResult.Success ? (status == 204 ? "" : LoopbackServer.StatusBody) : "old", File.ReadAllText(target));
+    }
+
+    public static TheoryData<string, Func<WebRequests, string, WebRequest>, WebResult, int> BoundedAnswers => new()
+    {
+        { "a body of exactly the bound", (web, url) => web.Get(url + "/bytes/1000", new TransferLimits { BodyBytes = 1000 }), WebResult.Success, 1000 },
+        { "a body one byte over the bound", (web, url) => web.Get(url + "/bytes/1001", new TransferLimits { BodyBytes = 1000 }), WebResult.DataProcessingError, 0 },
+        { "an endless chunked body", (web, url) => web.Get(url + "/endless", new TransferLimits { BodyBytes = 64 * 1024 }), WebResult.DataProcessingError, 0 },
+        { "an endless answer to a post", (web, url) => web.PostForm(url + "/endless", [new("event", "app_open")], new TransferLimits { BodyBytes = 4096 }), WebResult.DataProcessingError, 0 },
+        { "an endless body of the default bound", (web, url) => web.Get(url + "/endless"), WebResult.DataProcessingError, 0 },
+        { "an endless body behind an error status", (web, url) => web.Get(url + "/endless-error"), WebResult.HttpError, TransferLimits.ErrorBodyBytes },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoundedAnswers))]
+    public void Reading_an_answer_stops_at_its_bound(string why, Func<WebRequests, string, WebRequest> start, WebResult result, int kept)
+    {
+        using var request = start(Host.Web, Server.BaseAddress);
+        Host.StepUntilReal(() => request.IsDone);
+
+        Assert.True((result, kept) == (request.Result, request.Bytes.Length), $"{why}: {request.Result}, {request.Bytes.Length} bytes ({request.Error})");
+        Assert.InRange(request.BytesReceived, kept, TransferLimits.DefaultBodyBytes + (1 << 20));
+        if (result == WebResult.DataProcessingError)
+        {
+            Assert.Contains("reading stopped there", request.Error, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_local_file_over_the_bound_is_refused_too()
+    {
+        var file = Path.Combine(Scratch, "version");
+        File.WriteAllBytes(file, new byte[65 * 1024]);
+
+        using var request = Host.Web.Get(file, new TransferLimits { BodyBytes = 64 * 1024 });
+        Host.StepUntilReal(() => request.IsDone);
+
+        Assert.Equal(WebResult.DataProcessingError, request.Result);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Theory]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(303)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public void A_get_follows_a_redirect_and_a_post_never_does(int status)
+    {
+        var url = Server.Url($"/redirect/{status}");
+        var landedBefore = Server.PostsLanded;
+
+        using var get = Host.Web.Get(url);
+        using var post = Host.Web.PostForm(url, [new("event", "app_open")]);
+        Host.StepUntilReal(() => get.IsDone && post.IsDone);
+
+        Assert.Equal((WebResult.Success, 200, LoopbackServer.Landed), (get.Result, get.StatusCode, get.Text));
+        Assert.Equal((WebResult.HttpError, status), (post.Result, post.StatusCode));
+        Assert.Equal(landedBefore, Server.PostsLanded);
     }
 
     [Theory]
@@ -154,7 +213,7 @@ public sealed class WebRequestTests(LoopbackServer server) : WebTestBase(server)
     public void The_time_limit_counts_unscaled_frame_time_and_ends_as_a_connection_error()
     {
         Host.Time.TimeScale = 0;
-        using var request = Host.Web.Get(Server.Url("/slow"), TimeSpan.FromSeconds(2));
+        using var request = Host.Web.Get(Server.Url("/slow"), new TransferLimits { Total = TimeSpan.FromSeconds(2) });
 
         Host.Step(199);
         Assert.False(request.IsDone);

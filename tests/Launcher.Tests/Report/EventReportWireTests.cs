@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Microsoft.AspNetCore.Http;
 using Launcher.Tests.Shell;
 using Main;
 
@@ -54,4 +55,39 @@ public sealed class EventReportWireTests : IDisposable
             post.Field("data"));
         host.StepUntilReal(() => ReportQueue.Entries.Count == 0);
     }
+
+    public static TheoryData<string, RequestDelegate> UndeliveredAnswers => new()
+    {
+        { "301", Redirect(301) },
+        { "302", Redirect(302) },
+        { "303", Redirect(303) },
+        { "307", Redirect(307) },
+        { "308", Redirect(308) },
+        { "200 with an endless body", context => EndlessAnswer.WriteAsync(context) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndeliveredAnswers))]
+    public void A_post_answered_with_a_redirect_or_an_endless_body_is_not_delivered_and_is_sent_again(string answer, RequestDelegate answerWith)
+    {
+        Assert.NotNull(answer);
+        TestSettings.InstallIntoCurrentHost(d => d.EventReportBaseUrl = sink.BaseUrl);
+        LocalData.UId = 7;
+        ShellScene.LoadWithoutStartUp(host);
+        ReportQueue.Entries.Clear();
+        sink.AnswerNext(answerWith);
+
+        BIReport.Report("level_up");
+        host.StepUntilReal(() => ReportQueue.Entries.Count == 0);
+
+        Assert.Equal(["level_up", "level_up"], sink.Posts.Select(p => p.Field("event")));
+        Assert.Equal(0, sink.Landed);
+    }
+
+    private static RequestDelegate Redirect(int status) => context =>
+    {
+        context.Response.StatusCode = status;
+        context.Response.Headers.Location = EventSink.LandingPath;
+        return Task.CompletedTask;
+    };
 }

@@ -152,7 +152,7 @@ public sealed class EventReporterTests : IDisposable
         BIReport.Report("odd", new OrderedDictionary<string, object?> { ["fine"] = 1, ["bad"] = value });
 
         Assert.Empty(ReportQueue.Entries);
-        var warning = Assert.Single(host.Logged.Entries, e => e.Level == LogLevel.Warning);
+        var warning = Assert.Single(LauncherTestHost.Complaints(host));
         Assert.Contains("The event \"odd\" was not queued", warning.Message, StringComparison.Ordinal);
         Assert.Contains("under \"bad\"", warning.Message, StringComparison.Ordinal);
     }
@@ -169,7 +169,7 @@ public sealed class EventReporterTests : IDisposable
         StepFrozenUntil(() => transport.Posts.Count == 1 && ReportQueue.Entries.Count == 0);
 
         Assert.Equal("next", transport.Posts[0].Field("event"));
-        var warning = Assert.Single(host.Logged.Entries, e => e.Level == LogLevel.Warning);
+        var warning = Assert.Single(LauncherTestHost.Complaints(host));
         Assert.Contains("The event \"changed\" was dropped unsent", warning.Message, StringComparison.Ordinal);
     }
 
@@ -184,7 +184,7 @@ public sealed class EventReporterTests : IDisposable
         BIReport.Report("after the shell");
 
         Assert.Empty(ReportQueue.Entries);
-        Assert.DoesNotContain(host.Logged.Entries, e => e.Level > LogLevel.Information);
+        Assert.Empty(LauncherTestHost.Complaints(host));
     }
 
     private int FramesOf(TimeSpan duration) => (int)(duration / host.FrameDuration);

@@ -22,6 +22,8 @@ public class LauncherSettingsTests
         Assert.Equal("Game.dll.bytes", settings.GameModuleAssetName);
         Assert.Equal(TimeSpan.FromSeconds(30), settings.EventPostTimeLimit);
         Assert.Equal(TimeSpan.FromSeconds(60), settings.DownloadInactivityLimit);
+        Assert.Equal(256, settings.DownloadMinimumBytesPerSecond);
+        Assert.Equal(16 << 20, settings.ManifestSizeLimit);
         Assert.NotNull(CodeSignature.ImportPublicKey(settings.CodeSigningPublicKey));
     }
 
@@ -40,10 +42,18 @@ public class LauncherSettingsTests
         { d => d.EventReportApiKey = "0f1e", "\"eventReportApiKey\"", "it has 4 characters" },
         { d => d.AesKeyHex = "00112233", "\"aesKeyHex\"", "64 hexadecimal digits (32 bytes)" },
         { d => d.AesIvHex = new string('z', 32), "\"aesIvHex\"", "32 hexadecimal digits (16 bytes)" },
-        { d => d.EventPostTimeLimitSeconds = 0, "\"eventPostTimeLimitSeconds\"", "above 0" },
+        { d => d.EventPostTimeLimitSeconds = 0, "\"eventPostTimeLimitSeconds\"", "from 1 to 86400" },
+        { d => d.EventPostTimeLimitSeconds = 1e-9, "\"eventPostTimeLimitSeconds\"", "is 1E-09; it must be a number of seconds from 1 to 86400" },
+        { d => d.DownloadInactivityLimitSeconds = 0.999, "\"downloadInactivityLimitSeconds\"", "from 1 to 86400" },
+        { d => d.DownloadInactivityLimitSeconds = 86401, "\"downloadInactivityLimitSeconds\"", "from 1 to 86400" },
+        { d => d.DownloadMinimumBytesPerSecond = 0, "\"downloadMinimumBytesPerSecond\"", "whole number of bytes a second from 1 to 1073741824" },
+        { d => d.DownloadMinimumBytesPerSecond = null, "\"downloadMinimumBytesPerSecond\"", "is missing" },
+        { d => d.ManifestSizeLimitBytes = 1023, "\"manifestSizeLimitBytes\"", "whole number of bytes from 1024 to 268435456" },
+        { d => d.ManifestSizeLimitBytes = null, "\"manifestSizeLimitBytes\"", "is missing" },
+        { d => d.CodeSigningPublicKey = OtherCurveKey.Secp256k1(), "\"codeSigningPublicKey\"", "P-256 public key" },
         { d => d.CodeSigningPublicKey = "MFkw", "\"codeSigningPublicKey\"", "P-256 public key" },
         { d => d.EventPostTimeLimitSeconds = null, "\"eventPostTimeLimitSeconds\"", "is missing" },
-        { d => d.DownloadInactivityLimitSeconds = -1, "\"downloadInactivityLimitSeconds\"", "above 0" },
+        { d => d.DownloadInactivityLimitSeconds = -1, "\"downloadInactivityLimitSeconds\"", "from 1 to 86400" },
         { d => d.DownloadInactivityLimitSeconds = null, "\"downloadInactivityLimitSeconds\"", "is missing" },
         { d => d.GameModuleAssetName = "Game.dll", "\"gameModuleAssetName\"", "followed by \".dll.bytes\"" },
         { d => d.GameModuleAssetName = "code/Game.dll.bytes", "\"gameModuleAssetName\"", "no directory" },
@@ -73,7 +83,7 @@ public class LauncherSettingsTests
     {
         var error = Assert.Throws<LauncherSettingsException>(() => LauncherSettingsDocument.Parse("""{ "eventReportApiKey": "x" }""", "custom.json").ToSettings());
 
-        foreach (var name in new[] { "eventReportBaseUrl", "eventReportApiKey", "backendBaseUrl", "contentServerBaseUrl", "legalPagesBaseUrl", "aesKeyHex", "aesIvHex", "gameModuleAssetName", "pingTargets", "codeSigningPublicKey", "eventPostTimeLimitSeconds", "downloadInactivityLimitSeconds" })
+        foreach (var name in new[] { "eventReportBaseUrl", "eventReportApiKey", "backendBaseUrl", "contentServerBaseUrl", "legalPagesBaseUrl", "aesKeyHex", "aesIvHex", "gameModuleAssetName", "pingTargets", "codeSigningPublicKey", "eventPostTimeLimitSeconds", "downloadInactivityLimitSeconds", "downloadMinimumBytesPerSecond", "manifestSizeLimitBytes" })
         {
             Assert.Contains($"\"{name}\"", error.Message);
         }

@@ -34,7 +34,7 @@ public sealed class ShellServicesTests : IDisposable
         Assert.False(ShellScene.Mask(host).HitTestTarget);
         host.Scene.Load(new SceneData());
         Assert.True(host.Scene.Find("CloudOverlay")!.IsAlive);
-        Assert.DoesNotContain(host.Logged.Entries, e => e.Level > Engine.Logging.LogLevel.Information);
+        Assert.Empty(LauncherTestHost.Complaints(host));
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public sealed class ShellServicesTests : IDisposable
 
         host.Step(60);
         Assert.False(shell.GlobalMaskEnable);
-        Assert.DoesNotContain(host.Logged.Entries, e => e.Level > Engine.Logging.LogLevel.Information);
+        Assert.Empty(LauncherTestHost.Complaints(host));
     }
 
     private static void AssertNear(TimeSpan expected, TimeSpan actual) =>

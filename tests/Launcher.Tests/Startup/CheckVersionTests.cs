@@ -186,6 +186,42 @@ public sealed class CheckVersionTests : IClassFixture<RunContentServer>, IDispos
         Assert.Equal(display, shell.version);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Dropping_the_stored_content_removes_a_link_as_a_link_and_never_what_it_points_to(bool assetsIsLink)
+    {
+        var outside = Directory.CreateTempSubdirectory("stored-content-outside-").FullName;
+        try
+        {
+            File.WriteAllBytes(Path.Combine(outside, "scripts.ab"), [1, 2, 3]);
+            var assets = Path.TrimEndingDirectorySeparator(AppConst.PersistentDataPath);
+            Directory.CreateDirectory(Path.GetDirectoryName(assets)!);
+            if (assetsIsLink)
+            {
+                Directory.CreateSymbolicLink(assets, outside);
+            }
+            else
+            {
+                Directory.CreateDirectory(assets);
+                Directory.CreateSymbolicLink(Path.Combine(assets, "sub"), outside);
+            }
+
+            Write(StoredFile, VersionFile("1.0.0"));
+            Write(ShippedFile, VersionFile("1.0.1"));
+
+            RunCheck();
+
+            Assert.False(Path.Exists(assets));
+            Assert.Equal(assetsIsLink ? ["scripts.ab", "version"] : ["scripts.ab"], Directory.GetFiles(outside).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            Assert.Equal(Number("1.0.1"), workflow.localVersion);
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_shell_scene_start_runs_the_check()
     {

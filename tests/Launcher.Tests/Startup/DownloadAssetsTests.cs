@@ -1,9 +1,12 @@
+using System.Runtime.Versioning;
+using System.Security.Cryptography;
 using System.Text;
 using Engine.Hosting;
 using Engine.Logging;
 using Launcher.Tests.Report;
 using Launcher.Tests.Shell;
 using Main;
+using Main.Settings;
 using Main.Startup;
 
 namespace Launcher.Tests.Startup;
@@ -15,6 +18,9 @@ namespace Launcher.Tests.Startup;
 public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDisposable
 {
     private const string Manifest = DownloadManifest.FileName;
+
+    // Large enough to arrive in several chunks.
+    private static readonly byte[] Content = [.. Enumerable.Range(0, 300_000).Select(i => (byte)(i * 7))];
 
     private readonly DownloadServer server;
     private HeadlessHost host = LauncherTestHost.Create();
@@ -59,13 +65,15 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
     }
 
     [Theory]
-    [InlineData("local above remote", 5, -1, "a|2", false, new string[0])]
-    [InlineData("local of 0 above a remote of none", 0, -1, "a|2", false, new string[0])]
-    [InlineData("no server manifest", 0, 0, null, false, new[] { Manifest })]
-    [InlineData("a server manifest that stalls", 0, 0, "a|2", true, new[] { Manifest })]
-    [InlineData("only spaces, order and repeats differ", 3, 3, "b | 1\na|1\na|1", false, new[] { Manifest })]
+    [InlineData("local above remote", 5, -1, "a|2", DownloadServer.Serving.Whole, new string[0])]
+    [InlineData("local of 0 above a remote of none", 0, -1, "a|2", DownloadServer.Serving.Whole, new string[0])]
+    [InlineData("no server manifest", 0, 0, null, DownloadServer.Serving.Whole, new[] { Manifest })]
+    [InlineData("a server manifest that stalls", 0, 0, "a|2", DownloadServer.Serving.StallAfterFirstBytes, new[] { Manifest })]
+    [InlineData("a server manifest that trickles", 0, 0, "a|2", DownloadServer.Serving.Trickle, new[] { Manifest })]
+    [InlineData("a server manifest without end", 0, 0, "a|2", DownloadServer.Serving.Endless, new[] { Manifest })]
+    [InlineData("only spaces, order and repeats differ", 3, 3, "b | 1\na|1\na|1", DownloadServer.Serving.Whole, new[] { Manifest })]
     public void Without_a_download_the_game_code_is_loaded_the_task_finishes_and_the_stored_manifest_stays(
-        string why, long local, long remote, string? served, bool stalls, string[] requests)
+        string why, long local, long remote, string? served, DownloadServer.Serving serving, string[] requests)
     {
         Assert.NotNull(why);
         workflow.localVersion = local;
@@ -73,7 +81,8 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         Write(StoredManifest, "a|1\nb|1");
         if (served is not null)
         {
-            server.Serve(Manifest, served, stalls ? DownloadServer.Serving.StallAfterFirstBytes : DownloadServer.Serving.Whole);
+            // Spaces do not count in a manifest; they make a trickle last.
+            server.Serve(Manifest, served + new string(' ', 100_000), serving);
         }
 
         workflow.StartFlow();
@@ -83,6 +92,7 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         Assert.Equal(["App.RegisterSDK"], Logged());
         Assert.Equal("a|1\nb|1", File.ReadAllText(StoredManifest));
         Assert.Equal([100], progress);
+        Assert.InRange(host.Clock.Elapsed, TimeSpan.Zero, 2 * BuildSettings.Current.DownloadInactivityLimit);
     }
 
     [Fact]
@@ -190,7 +200,8 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
     [Theory]
     [InlineData(DownloadServer.Serving.CutMidBody)]
     [InlineData(DownloadServer.Serving.StallAfterFirstBytes)]
-    public void A_transfer_cut_off_or_stalled_keeps_the_old_file_and_its_old_line_so_the_next_start_fetches_it_again(DownloadServer.Serving fault)
+    [InlineData(DownloadServer.Serving.Trickle)]
+    public void A_transfer_cut_off_stalled_or_trickling_keeps_the_old_file_and_its_old_line_so_the_next_start_fetches_it_again(DownloadServer.Serving fault)
     {
         const string Served = "scripts.ab|1\na|2\nb|1";
         Write(StoredManifest, "scripts.ab|1\na|1");
@@ -206,12 +217,14 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         Assert.Equal(["a", "b", Manifest], Directory.GetFiles(AppConst.PersistentDataPath).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal("scripts.ab|1\na|1\nb|1", File.ReadAllText(StoredManifest));
         Assert.Equal(["a"], DownloadManifest.Compare(File.ReadAllText(StoredManifest), Served));
+        Assert.InRange(host.Clock.Elapsed, TimeSpan.Zero, 2 * BuildSettings.Current.DownloadInactivityLimit);
     }
 
     [Fact]
-    public void Rejected_names_make_no_request_write_nothing_outside_and_are_not_tried_again()
+    public void Refused_names_make_no_request_write_nothing_and_are_not_tried_again()
     {
-        const string Served = "\n../outside|1\nsub/|1\nsub/../../x|1\nok|1";
+        const string Served = "\n../outside|1\nsub/|1\nsub/../../x|1\n..\\outside|1\n%2e%2e/outside|1\n.%2e/outside|1\nx\r\n.|1\nsub/.|1\nq?x|1\nf#x|1\n"
+            + "manifest.journal|1\nmanifest.txt|1\nok.0123456789abcdef0123456789abcdef.part|1\nok|1";
         var outside = Path.GetFullPath(AppConst.PersistentDataPath + "../outside");
         Write(StoredManifest, "ok|0");
         server.Serve(Manifest, Served);
@@ -223,6 +236,147 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         Assert.False(File.Exists(outside));
         Assert.Equal("fine", File.ReadAllText(AppConst.PersistentDataPath + "ok"));
         Assert.Equal(Served, File.ReadAllText(StoredManifest));
+        Assert.Equal([Manifest, "ok"], Directory.GetFileSystemEntries(AppConst.PersistentDataPath).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    public static TheoryData<string, bool, DownloadServer.Serving, byte[]?> UntrueBodies => new()
+    {
+        { "a body that ends at half its size without a length", true, DownloadServer.Serving.HalfWithoutLength, null },
+        { "another body with a 200", true, DownloadServer.Serving.Whole, Encoding.UTF8.GetBytes("<html><body>Sign in to the network</body></html>") },
+        { "the right size with another digest", true, DownloadServer.Serving.Whole, Flipped(Content) },
+        { "a body longer than its line says", true, DownloadServer.Serving.Whole, [.. Content, .. Content] },
+        { "a line of another form is not checked", false, DownloadServer.Serving.Whole, Encoding.UTF8.GetBytes("<html></html>") },
+    };
+
+    [Theory]
+    [MemberData(nameof(UntrueBodies))]
+    public void A_body_that_is_not_what_its_builder_line_says_keeps_the_old_file_and_line_and_the_next_start_fetches_exactly_it_again(
+        string why, bool builderLine, DownloadServer.Serving serving, byte[]? body)
+    {
+        Assert.NotNull(why);
+        var served = "scripts.ab|1\nb|1\na|" + (builderLine ? $"{Convert.ToHexStringLower(SHA256.HashData(Content))}:{Content.Length}" : "2");
+        var target = AppConst.PersistentDataPath + "a";
+        Write(StoredManifest, "scripts.ab|1\na|1");
+        Write(target, "old");
+        server.Serve(Manifest, served);
+        server.Serve("a", body ?? Content, serving);
+        server.Serve("b", "bee");
+
+        RunToEnd();
+
+        Assert.Equal(["a", "b", Manifest], Directory.GetFileSystemEntries(AppConst.PersistentDataPath).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(builderLine ? "old"u8.ToArray() : body, File.ReadAllBytes(target));
+        Assert.Equal(builderLine ? "scripts.ab|1\nb|1\na|1" : served, File.ReadAllText(StoredManifest));
+        Assert.Equal(builderLine, host.Logged.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("was refused and not kept", StringComparison.Ordinal)));
+
+        server.Reset();
+        server.Serve(Manifest, served);
+        server.Serve("a", Content);
+        StartAgain();
+
+        Assert.Equal(builderLine ? [Manifest, "a"] : [Manifest], server.Requested);
+        Assert.Equal(builderLine ? Content : body, File.ReadAllBytes(target));
+        Assert.Equal(served, File.ReadAllText(StoredManifest));
+    }
+
+    [Fact]
+    public void A_script_bundle_whose_code_does_not_load_is_not_journalled_yet_the_other_files_are_and_the_next_start_fetches_only_it()
+    {
+        var held = Enumerable.Range(0, 7).Select(i => $"held{i}").ToList();
+        var waiting = Enumerable.Range(0, 3).Select(i => $"waiting{i}").ToList();
+        var others = held.Concat(waiting).ToList();
+        var served = string.Join("\n", others.Prepend(ScriptBundle.FileName).Select(name => name + "|2"));
+        Write(StoredManifest, "scripts.ab|1");
+        server.Serve(Manifest, served);
+        var unsigned = (byte[])ScriptBundle.AppImage.Clone();
+        unsigned[^100] ^= 0x01;
+        server.Serve(ScriptBundle.FileName, ScriptBundle.Build(unsigned, ScriptBundle.Sign(ScriptBundle.AppImage)));
+        foreach (var name in others)
+        {
+            server.Serve(name, name);
+        }
+
+        held.ForEach(server.Hold);
+
+        // The seven held files take every permit but the script bundle's, so three names still wait when its code fails.
+        workflow.StartFlow();
+        host.StepUntilReal(() => host.Logged.Entries.Any(e => e.Level == LogLevel.Error));
+        Assert.DoesNotContain(server.Requested, waiting.Contains);
+        held.ForEach(server.LetGo);
+        var journal = AppConst.PersistentDataPath + DownloadJournal.FileName;
+        host.StepUntilReal(() => File.Exists(journal) && File.ReadAllLines(journal).Length == others.Count);
+        var published = progress.Count;
+        host.Step(10);
+
+        Assert.Equal(others.Select(name => name + "|2").Order(StringComparer.Ordinal), File.ReadAllLines(journal).Order(StringComparer.Ordinal));
+        Assert.All(others, name => Assert.Equal(name, File.ReadAllText(AppConst.PersistentDataPath + name)));
+        Assert.Equal(published, progress.Count);
+        Assert.False(next.Started);
+        Assert.Equal("scripts.ab|1", File.ReadAllText(StoredManifest));
+
+        server.Reset();
+        server.Serve(Manifest, served);
+        var scripts = ScriptBundle.Signed();
+        server.Serve(ScriptBundle.FileName, scripts);
+        StartAgain();
+
+        Assert.Equal([Manifest, ScriptBundle.FileName], server.Requested);
+        Assert.Equal(scripts, File.ReadAllBytes(AppConst.PersistentDataPath + ScriptBundle.FileName));
+        Assert.Equal(["App.RegisterSDK"], Logged());
+        Assert.Equal(served, File.ReadAllText(StoredManifest));
+    }
+
+    [Fact]
+    public void Links_out_of_the_assets_directory_are_neither_written_through_nor_tidied_through()
+    {
+        var outside = Directory.CreateTempSubdirectory("download-outside-").FullName;
+        try
+        {
+            var partial = Path.Combine(outside, "x.0123456789abcdef0123456789abcdef.part");
+            File.WriteAllText(partial, "not the launcher's");
+            File.WriteAllText(Path.Combine(outside, "x"), "not the launcher's");
+            Directory.CreateDirectory(AppConst.PersistentDataPath);
+            Directory.CreateSymbolicLink(AppConst.PersistentDataPath + "sub", outside);
+            File.CreateSymbolicLink(AppConst.PersistentDataPath + DownloadJournal.FileName, Path.Combine(outside, "journal"));
+            Write(StoredManifest, "scripts.ab|1");
+            server.Serve(Manifest, "scripts.ab|1\nsub/x|1\nsub/deeper/y|1\nz|1");
+            server.Serve("sub/x", "through the link");
+            server.Serve("sub/deeper/y", "through the link");
+            server.Serve("z", "zed");
+
+            RunToEnd();
+
+            Assert.Equal(["x", "x.0123456789abcdef0123456789abcdef.part"], Directory.GetFileSystemEntries(outside).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            Assert.Equal("not the launcher's", File.ReadAllText(Path.Combine(outside, "x")));
+            Assert.Equal("zed", File.ReadAllText(AppConst.PersistentDataPath + "z"));
+            Assert.Equal("scripts.ab|1\nz|1", File.ReadAllText(StoredManifest));
+            Assert.Equal(2, host.Logged.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("symbolic link", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
+    [Fact]
+    [UnsupportedOSPlatform("windows")]
+    public void A_partial_file_that_cannot_be_removed_is_logged_once_and_the_start_goes_on()
+    {
+        var locked = AppConst.PersistentDataPath + "locked";
+        var partial = Path.Combine(locked, "x.0123456789abcdef0123456789abcdef.part");
+        Write(partial, "cut off");
+        Write(StoredManifest, "scripts.ab|1\na|1");
+        server.Serve(Manifest, "scripts.ab|1\na|2");
+        server.Serve("a", "new");
+
+        using (UndeletableEntries.In(locked))
+        {
+            RunToEnd();
+        }
+
+        Assert.Equal("new", File.ReadAllText(AppConst.PersistentDataPath + "a"));
+        Assert.True(File.Exists(partial));
+        Assert.Contains(partial, Assert.Single(host.Logged.Entries, e => e.Level == LogLevel.Warning).Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -250,14 +404,8 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         server.Serve("c", "c2");
         var partial = AppConst.PersistentDataPath + "c.0123456789abcdef0123456789abcdef.part";
         Write(partial, "c2 cut off");
-        ShellScene.LoadWithoutStartUp(host);
-        var secondFlow = new Workflow();
-        var secondNext = new NextTask(secondFlow);
-        secondFlow.AddTask(new DownloadAssets(secondFlow, "DownloadAssets", 30));
-        secondFlow.AddTask(secondNext);
 
-        secondFlow.StartFlow();
-        host.StepUntilReal(() => secondNext.Started);
+        StartAgain();
 
         Assert.Equal([Manifest, "c"], server.Requested);
         Assert.Equal(["a2", "b2", "c2"], new[] { "a", "b", "c" }.Select(n => File.ReadAllText(AppConst.PersistentDataPath + n)));
@@ -274,9 +422,9 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         server.Serve("a", "new");
 
         workflow.StartFlow();
-        host.StepUntilReal(() => host.Logged.Entries.Any(e => e.Exception is not null));
+        host.StepUntilReal(() => StartupStop.Reason is not null);
 
-        Assert.Contains("could not be stored", host.Logged.Entries.Single(e => e.Exception is not null).Exception!.Message, StringComparison.Ordinal);
+        Assert.Contains("could not be stored", LoggedStop.Single(host), StringComparison.Ordinal);
         Assert.Equal("new", File.ReadAllText(AppConst.PersistentDataPath + "a"));
         Assert.False(next.Started);
     }
@@ -316,17 +464,25 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         var modulesBefore = ScriptBundle.LoadedAppModules();
 
         workflow.StartFlow();
-        host.StepUntilReal(() => host.Logged.Entries.Any(e => e.Level == LogLevel.Exception));
+        host.StepUntilReal(() => StartupStop.Reason is not null);
         var published = progress.Count;
         host.Step(10);
 
-        var error = Assert.Single(host.Logged.Entries);
-        Assert.Contains("\"Game.dll.bytes\"", error.Exception!.Message, StringComparison.Ordinal);
-        Assert.Contains("does not verify", error.Exception.Message, StringComparison.Ordinal);
+        var error = LoggedStop.Single(host);
+        Assert.Single(host.Logged.Entries);
+        Assert.Contains("\"Game.dll.bytes\"", error, StringComparison.Ordinal);
+        Assert.Contains("does not verify", error, StringComparison.Ordinal);
         Assert.Equal(modulesBefore, ScriptBundle.LoadedAppModules());
         Assert.False(next.Started);
         Assert.Equal(published, progress.Count);
         Assert.Equal("scripts.ab|1", File.ReadAllText(StoredManifest));
+    }
+
+    private static byte[] Flipped(byte[] bytes)
+    {
+        var flipped = (byte[])bytes.Clone();
+        flipped[^1] ^= 0x01;
+        return flipped;
     }
 
     private static void Write(string path, string text) => Write(path, Encoding.UTF8.GetBytes(text));
@@ -337,7 +493,7 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         File.WriteAllBytes(path, content);
     }
 
-    private List<string> Logged() => [.. host.Logged.Entries.Select(e => e.Message)];
+    private List<string> Logged() => [.. LauncherTestHost.WithoutDevelopmentKeyWarning(host).Select(e => e.Message)];
 
     /// <summary>
     /// Once the server has <paramref name="name"/> in hand, steps whole seconds per frame, so that
@@ -354,5 +510,19 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
     {
         workflow.StartFlow();
         host.StepUntilReal(() => next.Started, seconds: 30);
+    }
+
+    /// <summary>A start of the next run of the app over the same directories, against the server as it is set up now, to the next task.</summary>
+    private void StartAgain()
+    {
+        host = LauncherTestHost.Restart(host);
+        TestSettings.InstallIntoCurrentHost(d => d.ContentServerBaseUrl = server.BaseUrl);
+        ShellScene.LoadWithoutStartUp(host);
+        var flow = new Workflow();
+        var flowNext = new NextTask(flow);
+        flow.AddTask(new DownloadAssets(flow, "DownloadAssets", 30));
+        flow.AddTask(flowNext);
+        flow.StartFlow();
+        host.StepUntilReal(() => flowNext.Started, seconds: 30);
     }
 }

@@ -1,9 +1,12 @@
+using Main;
 using Main.Startup;
 
 namespace Launcher.Tests.Startup;
 
 public sealed class DownloadManifestTests
 {
+    private const string Digest = "9f86d081884c7d659a2feaa0c55ad015a3bf4f1b2b0b822cd15d6c15b0f00a08";
+
     public static TheoryData<string, string, string, string[]> Comparisons => new()
     {
         { "changed and new lines, first-occurrence order", "a|1\nb|1\nscripts.ab|1", "b|2\nc|1\nscripts.ab|2\na|1", ["b", "c", "scripts.ab"] },
@@ -55,19 +58,69 @@ public sealed class DownloadManifestTests
         Assert.Equal(folded, DownloadManifest.Replacing(manifest, journalled));
     }
 
-    [Theory]
-    [InlineData("a", true)]
-    [InlineData("sub/file.ab", true)]
-    [InlineData("..a/b..", true)]
-    [InlineData("./a", true)]
-    [InlineData("", false)]
-    [InlineData("sub/", false)]
-    [InlineData("..", false)]
-    [InlineData("../a", false)]
-    [InlineData("sub/../../a", false)]
-    [InlineData("sub/..", false)]
-    public void A_name_is_taken_only_when_it_names_a_file_inside_the_writable_directory(string name, bool accepted)
+    public static TheoryData<string, bool> Names => new()
     {
-        Assert.Equal(accepted, DownloadAssets.IsAcceptedName(name));
+        { "a", true },
+        { "sub/file.ab", true },
+        { "..a/b..", true },
+        { "sub/manifest.txt", true },
+        { "a.0123456789abcdef0123456789abcdef.partial", true },
+        { "", false },
+        { "sub/", false },
+        { "/a", false },
+        { "a//b", false },
+        { ".", false },
+        { "./a", false },
+        { "sub/.", false },
+        { "..", false },
+        { "../a", false },
+        { "sub/../../a", false },
+        { "..\\x", false },
+        { "%2e%2e/x", false },
+        { ".%2e/x", false },
+        { "a?b", false },
+        { "a#b", false },
+        { "x\r", false },
+        { "a\tb", false },
+        { "a\u007fb", false },
+        { "manifest.txt", false },
+        { "Manifest.TXT", false },
+        { "manifest.journal", false },
+        { "sub/a.0123456789abcdef0123456789abcdef.part", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_name_is_downloaded_only_when_it_reaches_the_same_file_inside_the_writable_directory_everywhere_and_is_not_the_launchers_own(string name, bool accepted)
+    {
+        Assert.Equal(accepted, ContentContract.DownloadNameProblem(name) is null);
+    }
+
+    public static TheoryData<string, long?> Lines => new()
+    {
+        { "a|" + Digest + ":12", 12 },
+        { "a | " + Digest.ToUpperInvariant() + " : 0", 0 },
+        { "a|" + Digest + ":12\r", null },
+        { "a|" + Digest + ":", null },
+        { "a|" + Digest + ":-1", null },
+        { "a|" + Digest + ":1234567890123456789", null },
+        { "a|" + Digest[1..] + ":12", null },
+        { "a|" + Digest[1..] + "g:12", null },
+        { "a|" + Digest + "12", null },
+        { "a|1", null },
+        { "a", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void Only_a_line_of_the_builders_form_says_what_its_file_must_be(string line, long? size)
+    {
+        var expected = DownloadManifest.ExpectedContent(line);
+
+        Assert.Equal(size, expected?.Size);
+        if (expected is not null)
+        {
+            Assert.Equal(Digest, Convert.ToHexStringLower(expected.Sha256.Span));
+        }
     }
 }

@@ -8,7 +8,9 @@ namespace Launcher.Tests.Startup;
 /// <summary>
 /// A content server on a loopback port of its own (<see cref="BaseUrl"/>) for the download tests: it serves files from
 /// memory under the launcher's assets path, counts the transfers that run at once, and on demand
-/// holds a file until it is let go, stalls one after its first bytes, or cuts one off mid-body.
+/// holds a file until it is let go, stalls one after its first bytes, cuts one off mid-body,
+/// ends one at half its length without having given a length, trickles one a byte at a time, or
+/// answers for one with a body that never ends.
 /// </summary>
 public sealed class DownloadServer : IAsyncLifetime
 {
@@ -25,6 +27,13 @@ public sealed class DownloadServer : IAsyncLifetime
         Whole,
         StallAfterFirstBytes,
         CutMidBody,
+        HalfWithoutLength,
+
+        /// <summary>One byte, then a pause of a millisecond of real time, and so on: never long without a byte, never fast.</summary>
+        Trickle,
+
+        /// <summary>A chunked body without end in place of the file.</summary>
+        Endless,
     }
 
     /// <summary>Real time every file waits before its body is sent, so that transfers overlap.</summary>
@@ -118,14 +127,37 @@ public sealed class DownloadServer : IAsyncLifetime
             }
 
             await Task.Delay(BodyDelay, context.RequestAborted);
-            context.Response.ContentLength = content.Length;
+            if (servings[name] == Serving.Endless)
+            {
+                await EndlessAnswer.WriteAsync(context);
+                return;
+            }
+
             var body = context.Response.Body;
+            if (servings[name] == Serving.HalfWithoutLength)
+            {
+                // Without a length the body ends where the server stops: the client sees a whole, short body.
+                End();
+                await body.WriteAsync(content.AsMemory(0, content.Length / 2), context.RequestAborted);
+                return;
+            }
+
+            context.Response.ContentLength = content.Length;
             switch (servings[name])
             {
                 case Serving.StallAfterFirstBytes:
                     await body.WriteAsync(content.AsMemory(0, Math.Min(16, content.Length / 2)), context.RequestAborted);
                     await body.FlushAsync(context.RequestAborted);
                     await Task.Delay(Timeout.Infinite, context.RequestAborted);
+                    break;
+                case Serving.Trickle:
+                    for (var i = 0; i < content.Length; i++)
+                    {
+                        await body.WriteAsync(content.AsMemory(i, 1), context.RequestAborted);
+                        await body.FlushAsync(context.RequestAborted);
+                        await Task.Delay(1, context.RequestAborted);
+                    }
+
                     break;
                 case Serving.CutMidBody:
                     await body.WriteAsync(content.AsMemory(0, content.Length / 2), context.RequestAborted);

@@ -25,7 +25,7 @@ public sealed class FakeTask(Workflow workflow, string taskName, int power, List
             base.Start();
         }
 
-        WorkAsync().Forget();
+        Continue(WorkAsync());
     }
 
     private async Task WorkAsync()

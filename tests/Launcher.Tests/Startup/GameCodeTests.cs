@@ -62,7 +62,7 @@ public sealed class GameCodeTests : IDisposable
         Ship(bundle);
         var modulesBefore = ScriptBundle.LoadedAppModules();
 
-        var error = Assert.Throws<InvalidOperationException>(() => host.StepUntilDone(GameCode.LoadAsync()));
+        var error = Assert.Throws<StartupStoppedException>(() => host.StepUntilDone(GameCode.LoadAsync()));
 
         Assert.Contains("\"Game.dll.bytes\"", error.Message, StringComparison.Ordinal);
         Assert.Contains("refused and not loaded", error.Message, StringComparison.Ordinal);
@@ -82,7 +82,7 @@ public sealed class GameCodeTests : IDisposable
         Ship(ScriptBundle.Signed());
         var modulesBefore = ScriptBundle.LoadedAppModules();
 
-        var error = Assert.Throws<InvalidOperationException>(() => host.StepUntilDone(GameCode.LoadAsync()));
+        var error = Assert.Throws<StartupStoppedException>(() => host.StepUntilDone(GameCode.LoadAsync()));
 
         Assert.Contains("no code-signing public key", error.Message, StringComparison.Ordinal);
         Assert.Contains("\"codeSigningPublicKey\"", error.Message, StringComparison.Ordinal);
@@ -90,12 +90,22 @@ public sealed class GameCodeTests : IDisposable
         Assert.DoesNotContain(host.Logged.Entries, e => e.Message.StartsWith("App.", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Without_a_script_bundle_the_list_has_an_empty_slot_and_loading_fails()
+    // An app without a shipped manifest was built without its content, as a checkout's build is before its content script.
+    [Theory]
+    [InlineData(false, "build the content with bash scripts/content.sh")]
+    [InlineData(true, "Reinstall the app, or delete")]
+    public void Without_a_script_bundle_the_list_has_an_empty_slot_and_loading_fails_saying_what_to_do(bool shippedManifest, string advice)
     {
-        var error = Assert.Throws<InvalidOperationException>(() => host.StepUntilDone(GameCode.LoadAsync()));
+        if (shippedManifest)
+        {
+            Directory.CreateDirectory(AppConst.StreamingAssetsPath);
+            File.WriteAllText(AppConst.StreamingAssetsPath + DownloadManifest.FileName, "");
+        }
+
+        var error = Assert.Throws<StartupStoppedException>(() => host.StepUntilDone(GameCode.LoadAsync()));
 
         Assert.Contains("could not be opened", error.Message, StringComparison.Ordinal);
+        Assert.Contains(advice, error.Message, StringComparison.Ordinal);
         Assert.Equal([null], shell.assembly!);
         Assert.Empty(host.Logged.Entries);
     }

@@ -94,11 +94,13 @@ public sealed class StartupHandOverTests : IDisposable
         File.WriteAllBytes(AppConst.StreamingAssetsPath + ScriptBundle.FileName, ScriptBundle.Signed());
 
         ShellScene.Load(host);
-        host.StepUntilReal(() => host.Logged.Entries.Any(e => e.Exception is not null));
+        host.StepUntilReal(() => StartupStop.Reason is not null);
         host.Step(10);
 
         Assert.Equal(["App.RegisterSDK"], AppCalls());
-        Assert.Contains("manifest bundle", host.Logged.Entries.Single(e => e.Exception is not null).Exception!.Message, StringComparison.Ordinal);
+        var stop = LoggedStop.Single(host);
+        Assert.Contains("manifest bundle", stop, StringComparison.Ordinal);
+        Assert.Contains("bash scripts/content.sh", stop, StringComparison.Ordinal);
         Assert.Equal(0.4f, published[^1], 5);
     }
 

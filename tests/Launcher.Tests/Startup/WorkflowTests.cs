@@ -69,19 +69,23 @@ public sealed class WorkflowTests : IDisposable
     }
 
     [Fact]
-    public void A_task_whose_work_fails_stops_the_flow_there_and_the_failure_is_logged_as_unobserved()
+    public void A_task_that_stops_the_start_up_ends_the_flow_there_with_one_error_line_and_the_reason_kept()
     {
-        LauncherTasks(FakeTaskEnding.Finished, new IOException("disk gone"));
+        StopAtTheDownload(new StartupStoppedException("The manifest bundle is gone. Reinstall the app."));
 
-        workflow.StartFlow();
-        host.Step(10);
+        Assert.Equal("The start-up stopped. The manifest bundle is gone. Reinstall the app.", LoggedStop.Single(host));
+    }
 
-        Assert.DoesNotContain("Preload starts", record);
-        Assert.Equal(0.25f, published[^1].Value);
+    [Fact]
+    public void A_task_whose_work_fails_unexpectedly_stops_the_flow_there_and_the_fault_is_logged_with_its_stack()
+    {
+        StopAtTheDownload(new IOException("disk gone"));
+
         var failure = Assert.Single(host.Logged.Entries);
         Assert.Equal(LogLevel.Exception, failure.Level);
-        Assert.Contains("Unobserved", failure.Message, StringComparison.Ordinal);
+        Assert.Contains("The start-up stopped on a fault", failure.Message, StringComparison.Ordinal);
         Assert.IsType<IOException>(failure.Exception);
+        Assert.EndsWith("disk gone", StartupStop.Reason, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -118,6 +122,18 @@ public sealed class WorkflowTests : IDisposable
 
         Assert.Same(StartupProgressMessage.Instance, message);
         Assert.Equal((0.75f, 2f), (message.Value, message.Duration));
+    }
+
+    /// <summary>Runs the launcher's tasks with the download failing with <paramref name="failure"/>, and checks that nothing after it started.</summary>
+    private void StopAtTheDownload(Exception failure)
+    {
+        LauncherTasks(FakeTaskEnding.Finished, failure);
+
+        workflow.StartFlow();
+        host.Step(10);
+
+        Assert.DoesNotContain("Preload starts", record);
+        Assert.Equal(0.25f, published[^1].Value);
     }
 
     /// <summary>

@@ -126,12 +126,17 @@ public sealed class BuildCommandTests() : BuilderCommandTest(new BuildCommand(),
         { "Assets/A|B/x.txt", "\"a|b.ab\"" },
         { "Assets/A\nB/x.txt", "\"a\\nb.ab\"" },
         { "Assets/A\rB/x.txt", "\"a\\rb.ab\"" },
+        { "Assets/A\tB/x.txt", "a control character" },
+        { "Assets/A\\B/x.txt", "\"a\\b.ab\"" },
+        { "Assets/A%2e/x.txt", "\"a%2e.ab\"" },
+        { "Assets/A?B/x.txt", "\"a?b.ab\"" },
+        { "Assets/A#B/x.txt", "\"a#b.ab\"" },
         { "Assets/Scripts/x.txt", "the script bundle" },
     };
 
     [Theory]
     [MemberData(nameof(UnfitNames))]
-    public void A_source_file_whose_bundle_name_the_manifest_cannot_carry_is_refused_by_name(string file, string message)
+    public void A_source_file_whose_bundle_name_a_start_would_not_download_is_refused_by_name(string file, string message)
     {
         WriteSource(new() { ["Assets/A/ok.txt"] = "ok", [file] = "x" });
 
@@ -151,7 +156,6 @@ public sealed class BuildCommandTests() : BuilderCommandTest(new BuildCommand(),
         { "other-module", "is not the module Game" },
         { "no-key", "does not exist; make a key pair" },
         { "public-key-only", "holds no private P-256 key" },
-        { "usage", "build takes" },
     };
 
     [Theory]
@@ -191,9 +195,6 @@ public sealed class BuildCommandTests() : BuilderCommandTest(new BuildCommand(),
                 }
 
                 key = ["--key", Path.Combine(Root, "public.pem")];
-                break;
-            case "usage":
-                key = ["--module"];
                 break;
         }
 

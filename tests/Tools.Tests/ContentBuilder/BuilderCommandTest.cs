@@ -5,11 +5,11 @@ namespace Tools.Tests.ContentBuilder;
 /// <summary>A temporary folder with a content source and an output beside it, and the builder's two output streams.</summary>
 public abstract class BuilderCommandTest : IDisposable
 {
-    private readonly IReadOnlyList<ICommand> commands;
+    private readonly CommandDispatcher builder;
 
     protected BuilderCommandTest(params ICommand[] commands)
     {
-        this.commands = commands;
+        builder = new CommandDispatcher(commands);
         Root = Directory.CreateTempSubdirectory("content-builder-").FullName;
     }
 
@@ -31,5 +31,5 @@ public abstract class BuilderCommandTest : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    protected int Run(params string[] arguments) => new CommandDispatcher(commands).Run(arguments, Output, Error);
+    protected int Run(params string[] arguments) => builder.Run(arguments, Output, Error);
 }

@@ -134,16 +134,4 @@ public sealed class BundlesCommandTests() : BuilderCommandTest(new BundlesComman
 
         Assert.False(Directory.Exists(Target));
     }
-
-    [Theory]
-    [InlineData(2)]
-    [InlineData(2, "nonsense")]
-    [InlineData(1, "bundles", "only-one-argument")]
-    public void A_bad_command_line_shows_what_to_type(int exitCode, params string[] arguments)
-    {
-        Assert.Equal(exitCode, Run(arguments));
-        Assert.StartsWith("error: ", Error.ToString());
-        Assert.Contains("bundles", Error.ToString());
-    }
-
 }

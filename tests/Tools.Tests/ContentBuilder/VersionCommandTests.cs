@@ -25,8 +25,6 @@ public sealed class VersionCommandTests : IDisposable
 
     public static TheoryData<string[], string> BadInputs => new()
     {
-        { [], "version takes one of" },
-        { ["--show"], "version takes one of" },
         { ["1.2..3", "0"], "a piece of \"AppVersion\" is \"\"" },
         { ["1.2.3", "abc"], "The ResVersion \"abc\"" },
         { ["1.2.3", "+5"], "The ResVersion \"+5\"" },
@@ -89,17 +87,33 @@ public sealed class VersionCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--show", "--from", $"{Root}/version.json")]
-    [InlineData("--from", "1.2.3", "4")]
-    public void An_option_in_the_place_of_the_output_file_is_refused_and_written_nowhere(params string[] arguments)
+    [InlineData("{target}")]
+    [InlineData("{target}", "1.2.3")]
+    [InlineData("{target}", "--show")]
+    [InlineData("--show", "{target}", "--from", $"{Root}/version.json")]
+    [InlineData("--bogus", "1.2.3", "4")]
+    public void A_command_line_of_no_form_is_refused_and_written_nowhere(params string[] arguments)
     {
         File.WriteAllText(Path.Combine(root, "version.json"), """{"AppVersion":"1.2.3","ResVersion":4}""");
 
-        var exitCode = Run([.. arguments.Select(a => a.Replace(Root, root, StringComparison.Ordinal))]);
+        var exitCode = Run([.. arguments.Select(a => a.Replace(Root, root, StringComparison.Ordinal).Replace("{target}", Target, StringComparison.Ordinal))]);
 
-        Assert.Equal(CommandDispatcher.BadInput, exitCode);
-        Assert.Contains("version takes one of", error.ToString(), StringComparison.Ordinal);
+        Assert.Equal(CommandDispatcher.BadUsage, exitCode);
+        Assert.StartsWith("error: ", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("--show <version-file>", error.ToString(), StringComparison.Ordinal);
+        Assert.False(File.Exists(Target));
         Assert.False(File.Exists(arguments[0]));
+    }
+
+    [Fact]
+    public void The_options_may_come_first()
+    {
+        File.WriteAllText(Path.Combine(root, "version.json"), """{"AppVersion":"1.2.3","ResVersion":4}""");
+
+        Assert.Equal(0, Run($"--from={root}/version.json", Target));
+        Assert.Equal(0, Run("--show", Target));
+
+        Assert.EndsWith("1.2.3.4" + Environment.NewLine, output.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

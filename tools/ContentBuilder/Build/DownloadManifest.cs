@@ -15,9 +15,6 @@ public static class DownloadManifest
 {
     public const string FileName = ContentContract.DownloadManifestName;
 
-    /// <summary>Characters that a name in the manifest cannot hold: the launcher removes spaces and splits at "|" and line ends.</summary>
-    public static readonly char[] ForbiddenInNames = [' ', '|', '\n', '\r'];
-
     /// <summary>Writes the manifest of every other file in <paramref name="folder"/>, reading each once as a stream.</summary>
     public static void Write(string folder)
     {

@@ -38,9 +38,12 @@ public sealed class BundleSource
             .Select(file => SourceAsset.Of(Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/'), file))
             .OrderBy(asset => asset.Name, StringComparer.Ordinal)
             .ToList();
-        if (assets.FirstOrDefault(asset => ContentContract.BundleNameOf(asset.Name).IndexOfAny(DownloadManifest.ForbiddenInNames) >= 0) is { } unfit)
+        foreach (var asset in assets)
         {
-            throw new ContentBuildException($"{Escaped(unfit.FilePath)} would go into the bundle \"{Escaped(ContentContract.BundleNameOf(unfit.Name))}\", a name the download manifest cannot carry: it drops spaces and splits at \"|\" and line breaks. Rename its folders without them.");
+            if (ContentContract.DownloadNameProblem(ContentContract.BundleNameOf(asset.Name)) is { } problem)
+            {
+                throw new ContentBuildException($"{Escaped(asset.FilePath)} would go into the bundle \"{Escaped(ContentContract.BundleNameOf(asset.Name))}\", a name that a start does not download: {problem}. Rename its folders.");
+            }
         }
 
         var bundles = assets

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using ContentBuilder.Build;
 using ContentBuilder.Signing;
 
@@ -6,32 +7,34 @@ namespace ContentBuilder.Commands;
 /// <summary>Builds a whole content version in one command.</summary>
 public sealed class BuildCommand : ICommand
 {
-    private const string ModuleOption = "--module";
-    private const string KeyOption = "--key";
+    private readonly Argument<string> source = CommandArguments.Positional("source-folder", "the content source: version.json, bundles.json and Assets/");
+    private readonly Argument<string> target = CommandArguments.Positional("output-folder", "the folder the content version is built into; replaced whole once the build has succeeded");
+    private readonly Option<string> module = CommandArguments.File("--module", "game-module.dll", "the game module, signed into the script bundle with the metadata of the modules built beside it");
+    private readonly Option<string> key = CommandArguments.File("--key", "private-key.pem", "the private key that signs the game code (default: the development key, with a warning)");
 
-    public string Name => "build";
-
-    public string Usage => $"<source-folder> <output-folder> {ModuleOption} <game-module.dll> [{KeyOption} <private-key.pem>]";
-
-    public string Summary => "builds the bundles, the signed script bundle, the version file and manifest.txt of a content version; the output folder is replaced whole";
-
-    public void Run(IReadOnlyList<string> arguments, TextWriter output)
+    public BuildCommand()
     {
-        ArgumentNullException.ThrowIfNull(output);
-        var (source, target, module, keyFile) = arguments switch
+        module.Required = true;
+        Command = new Command("build", "builds the bundles, the signed script bundle, the version file and manifest.txt of a content version; the output folder is replaced whole")
         {
-            [var s, var o, ModuleOption, var m] => (s, o, m, (string?)null),
-            [var s, var o, ModuleOption, var m, KeyOption, var k] => (s, o, m, k),
-            [var s, var o, KeyOption, var k, ModuleOption, var m] => (s, o, m, k),
-            _ => throw new ContentBuildException($"build takes: {Usage}."),
+            source, target, module, key,
         };
+    }
+
+    public Command Command { get; }
+
+    public void Run(ParseResult parsed, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(parsed);
+        ArgumentNullException.ThrowIfNull(output);
+        var keyFile = parsed.GetValue(key);
         if (keyFile is null)
         {
             keyFile = SigningKey.DevelopmentKeyPath;
-            output.WriteLine($"warning: the game code is signed with the DEVELOPMENT key ({keyFile}), which anyone can read; give a team's own key with {KeyOption} for content that leaves this machine.");
+            output.WriteLine($"warning: the game code is signed with the DEVELOPMENT key ({keyFile}), which anyone can read; give a team's own key with {key.Name} for content that leaves this machine.");
         }
 
-        using var key = SigningKey.Load(keyFile);
-        ContentBuild.Run(source, target, module, key, output);
+        using var signingKey = SigningKey.Load(keyFile);
+        ContentBuild.Run(parsed.GetRequiredValue(source), parsed.GetRequiredValue(target), parsed.GetRequiredValue(module), signingKey, output);
     }
 }

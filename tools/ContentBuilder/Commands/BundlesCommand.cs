@@ -1,3 +1,4 @@
+using System.CommandLine;
 using ContentBuilder.Bundles;
 
 namespace ContentBuilder.Commands;
@@ -5,19 +6,22 @@ namespace ContentBuilder.Commands;
 /// <summary>Builds the content bundles and the manifest bundle from a content source folder.</summary>
 public sealed class BundlesCommand : ICommand
 {
-    public string Name => "bundles";
+    private readonly Argument<string> source = CommandArguments.Positional("source-folder", "the content source: bundles.json and Assets/");
+    private readonly Argument<string> target = CommandArguments.Positional("output-folder", "the folder the bundles are built into; replaced whole once the build has succeeded");
 
-    public string Usage => "<source-folder> <output-folder>";
-
-    public string Summary => "groups the source's assets into bundles, with the dependencies of its bundles.json, and writes the manifest bundle beside them; the output folder is replaced whole";
-
-    public void Run(IReadOnlyList<string> arguments, TextWriter output)
+    public BundlesCommand()
     {
-        if (arguments.Count != 2)
+        Command = new Command("bundles", "groups the source's assets into bundles, with the dependencies of its bundles.json, and writes the manifest bundle beside them; the output folder is replaced whole")
         {
-            throw new ContentBuildException($"bundles takes two arguments: {Usage}.");
-        }
+            source, target,
+        };
+    }
 
-        BundleBuild.Run(arguments[0], arguments[1], output);
+    public Command Command { get; }
+
+    public void Run(ParseResult parsed, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(parsed);
+        BundleBuild.Run(parsed.GetRequiredValue(source), parsed.GetRequiredValue(target), output);
     }
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using ContentBuilder.Signing;
 
 namespace ContentBuilder.Commands;
@@ -5,19 +6,20 @@ namespace ContentBuilder.Commands;
 /// <summary>Makes a new code-signing key pair: the private key into a file, the public key onto the terminal.</summary>
 public sealed class KeygenCommand : ICommand
 {
-    public string Name => "keygen";
+    private readonly Argument<string> keyFile = CommandArguments.Positional("private-key-file.pem", "the new private key's file, readable by its owner only; an existing file is never replaced");
 
-    public string Usage => "<private-key-file.pem>";
-
-    public string Summary => "makes a P-256 key pair for signing game code; prints the public key for the settings' \"codeSigningPublicKey\"";
-
-    public void Run(IReadOnlyList<string> arguments, TextWriter output)
+    public KeygenCommand()
     {
+        Command = new Command("keygen", "makes a P-256 key pair for signing game code; prints the public key for the settings' \"codeSigningPublicKey\"") { keyFile };
+    }
+
+    public Command Command { get; }
+
+    public void Run(ParseResult parsed, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(parsed);
         ArgumentNullException.ThrowIfNull(output);
-        if (arguments is not [var file] || file.StartsWith("--", StringComparison.Ordinal))
-        {
-            throw new ContentBuildException($"keygen takes one argument: {Usage}.");
-        }
+        var file = parsed.GetRequiredValue(keyFile);
 
         // A key that signed released content cannot be made again, so an existing file is never replaced.
         if (File.Exists(file) || Directory.Exists(file))

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Reflection;
 using Engine.Content;
 
@@ -10,39 +11,48 @@ namespace ContentBuilder.Commands;
 /// </summary>
 public sealed class NewAssetCommand : ICommand
 {
-    private const string ListOption = "--list";
     private const string SourceExtension = ".asset";
 
-    public string Name => "new-asset";
+    private readonly Argument<string> menuPath = CommandArguments.Positional("menu-path", "the menu entry of the asset's type, as --list shows it", ArgumentArity.ZeroOrOne);
+    private readonly Argument<string> folder = CommandArguments.Positional("folder", "the source folder the asset's file is written into", ArgumentArity.ZeroOrOne);
+    private readonly Argument<string> fileName = CommandArguments.Positional("file-name", "the file's name without .asset (default: the menu entry's)", ArgumentArity.ZeroOrOne);
+    private readonly Option<bool> list = new("--list") { Description = "show the menu: the types a new asset can have" };
 
-    public string Usage => $"<menu-path> <folder> [<file-name>] | {ListOption}";
-
-    public string Summary => "writes a new data asset's source file, as in new-asset Scriptable/LocalTextConfig content/shipped/Assets/Res/Local; --list shows the menu";
-
-    public void Run(IReadOnlyList<string> arguments, TextWriter output)
+    public NewAssetCommand()
     {
-        ArgumentNullException.ThrowIfNull(output);
-        switch (arguments)
+        Command = new Command("new-asset", "writes a new data asset's source file, as in new-asset Scriptable/LocalTextConfig content/shipped/Assets/Res/Local; --list shows the menu")
         {
-            case [ListOption]:
-                foreach (var (menu, _) in Menu())
-                {
-                    output.WriteLine(menu.MenuName);
-                }
-
-                break;
-            case [var menuName, var folder] when !IsOption(menuName):
-                Write(menuName, folder, null, output);
-                break;
-            case [var menuName, var folder, var fileName] when !IsOption(menuName):
-                Write(menuName, folder, fileName, output);
-                break;
-            default:
-                throw new ContentBuildException($"new-asset takes one of: {Usage}.");
-        }
+            menuPath, folder, fileName, list,
+        };
+        Command.Validators.Add(command =>
+        {
+            var listed = command.GetValue(list);
+            var named = command.GetResult(folder) is { Tokens.Count: > 0 };
+            if (listed == (command.GetResult(menuPath) is { Tokens.Count: > 0 }) || listed == named)
+            {
+                command.AddError("new-asset takes one of: <menu-path> <folder> [<file-name>] | --list.");
+            }
+        });
     }
 
-    private static bool IsOption(string argument) => argument.StartsWith("--", StringComparison.Ordinal);
+    public Command Command { get; }
+
+    public void Run(ParseResult parsed, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(parsed);
+        ArgumentNullException.ThrowIfNull(output);
+        if (parsed.GetValue(list))
+        {
+            foreach (var (menu, _) in Menu())
+            {
+                output.WriteLine(menu.MenuName);
+            }
+        }
+        else
+        {
+            Write(parsed.GetRequiredValue(menuPath), parsed.GetRequiredValue(folder), parsed.GetValue(fileName), output);
+        }
+    }
 
     /// <summary>Every offered type, lowest order first, then by menu path.</summary>
     private static List<(AssetCreationMenuAttribute Menu, Type Type)> Menu() =>

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
@@ -15,35 +16,47 @@ namespace ContentBuilder.Commands;
 /// </summary>
 public sealed class VersionCommand : ICommand
 {
-    private const string FromOption = "--from";
-    private const string ShowOption = "--show";
+    private readonly Argument<string> target = CommandArguments.Positional("output-file", "the version file to write", ArgumentArity.ZeroOrOne);
+    private readonly Argument<string> appVersion = new("AppVersion") { Description = "the app version, dot-separated whole numbers such as 1.0.8", Arity = ArgumentArity.ZeroOrOne };
+    private readonly Argument<string> resVersion = new("ResVersion") { Description = "the content revision, a whole number", Arity = ArgumentArity.ZeroOrOne };
+    private readonly Option<string> from = CommandArguments.File("--from", "json-file", "write the version of a JSON file with \"AppVersion\" and \"ResVersion\", such as content/server/version.json");
+    private readonly Option<string> show = CommandArguments.File("--show", "version-file", "print the version of an existing version file instead of writing one");
 
-    public string Name => "version";
-
-    public string Usage => $"<output-file> <AppVersion> <ResVersion> | <output-file> {FromOption} <json-file> | {ShowOption} <version-file>";
-
-    public string Summary => "writes a version file encrypted with the settings' AES key and IV, or shows the version of one";
-
-    public void Run(IReadOnlyList<string> arguments, TextWriter output)
+    public VersionCommand()
     {
-        switch (arguments)
+        Command = new Command("version", "writes a version file encrypted with the settings' AES key and IV, or shows the version of one")
         {
-            case [ShowOption, var file]:
-                output.WriteLine(VersionNumber.Display(Read(file)));
-                break;
-            case [var target, FromOption, var source] when !IsOption(target):
-                Write(target, ReadSource(source), output);
-                break;
-            case [var target, var appVersion, var resVersion] when !IsOption(target):
-                Write(target, Compose(appVersion, resVersion), output);
-                break;
-            default:
-                throw new ContentBuildException($"version takes one of: {Usage}.");
-        }
+            target, appVersion, resVersion, from, show,
+        };
+        Command.Validators.Add(command =>
+        {
+            var given = (Target: command.GetResult(target) is { Tokens.Count: > 0 }, Versions: command.GetResult(appVersion) is { Tokens.Count: > 0 }, From: command.GetResult(from) is not null, Show: command.GetResult(show) is not null);
+            if (given is not ((true, true, false, false) or (true, false, true, false) or (false, false, false, true)) || (given.Versions && command.GetResult(resVersion) is not { Tokens.Count: > 0 }))
+            {
+                command.AddError("version takes one of: <output-file> <AppVersion> <ResVersion> | <output-file> --from <json-file> | --show <version-file>.");
+            }
+        });
     }
 
-    // A mistyped option in the place of the output file would otherwise be written as a file of that name.
-    private static bool IsOption(string argument) => argument.StartsWith("--", StringComparison.Ordinal);
+    public Command Command { get; }
+
+    public void Run(ParseResult parsed, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(parsed);
+        ArgumentNullException.ThrowIfNull(output);
+        if (parsed.GetValue(show) is { } file)
+        {
+            output.WriteLine(VersionNumber.Display(Read(file)));
+        }
+        else if (parsed.GetValue(from) is { } source)
+        {
+            Write(parsed.GetRequiredValue(target), ReadSource(source), output);
+        }
+        else
+        {
+            Write(parsed.GetRequiredValue(target), Compose(parsed.GetRequiredValue(appVersion), parsed.GetRequiredValue(resVersion)), output);
+        }
+    }
 
     private static void Write(string target, string json, TextWriter output)
     {

@@ -13,6 +13,12 @@ public static class CodeSignature
 {
     public const string AssetSuffix = ".sig";
 
+    /// <summary>
+    /// The public key of the development key pair that signs the sample content. Its private key
+    /// lies in the repository beside the content builder, so code it vouches for is anyone's.
+    /// </summary>
+    public const string DevelopmentPublicKey = "MFkwEwYHKoZIzj0CAQYIKoZIzj0DAQcDQgAEnT6UPtFUpK13jRA0nvcX8vB1g5CZqkfayjkyxs3o5B27UiLZtdVRWEu6K5qFggtVQo6QclOOjnPjsEcL+NGLew==";
+
     /// <summary>The digest that an image must have: lowercase hexadecimal SHA-256.</summary>
     public static string Digest(ReadOnlySpan<byte> image) => Convert.ToHexStringLower(SHA256.HashData(image));
 
@@ -35,6 +41,20 @@ public static class CodeSignature
         }
     }
 
+    /// <summary>Whether <paramref name="publicKey"/> is <see cref="DevelopmentPublicKey"/>, however its base64 is laid out.</summary>
+    public static bool IsDevelopmentKey(string publicKey)
+    {
+        ArgumentNullException.ThrowIfNull(publicKey);
+        try
+        {
+            return Convert.FromBase64String(publicKey).AsSpan().SequenceEqual(Convert.FromBase64String(DevelopmentPublicKey));
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The P-256 public key written as base64 SubjectPublicKeyInfo; null when the text is not one.</summary>
     public static ECDsa? ImportPublicKey(string publicKey)
     {
@@ -42,7 +62,9 @@ public static class CodeSignature
         try
         {
             key.ImportSubjectPublicKeyInfo(Convert.FromBase64String(publicKey), out _);
-            if (key.KeySize == 256)
+
+            // Other 256-bit curves (secp256k1 among them) import as well; only P-256 is the signer's.
+            if (key.ExportParameters(includePrivateParameters: false).Curve.Oid.Value == ECCurve.NamedCurves.nistP256.Oid.Value)
             {
                 return key;
             }

@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Tasks;
+using Main.Startup;
 
 namespace Main.Manager;
 
@@ -26,11 +27,11 @@ public sealed class AssetManager : Manager<AssetManager>
     }
 
     /// <summary>Loads the build manifest from the manifest bundle; from then on bundles open with their dependencies.</summary>
-    /// <exception cref="InvalidOperationException">The manifest bundle cannot be opened or holds no build manifest.</exception>
+    /// <exception cref="StartupStoppedException">The manifest bundle cannot be opened or holds no build manifest.</exception>
     public async Task Initialize()
     {
         var bundle = await LoadAssetBundleAsync(ManifestBundleName)
-            ?? throw new InvalidOperationException($"The manifest bundle \"{ManifestBundleName}\" could not be opened from {AppConst.PersistentDataPath} or {AppConst.StreamingAssetsPath}; reinstall the app or let it download its content again.");
+            ?? throw new StartupStoppedException($"The manifest bundle \"{ManifestBundleName}\" could not be opened from {AppConst.PersistentDataPath} or {AppConst.StreamingAssetsPath}. {MissingContent.Advice}");
         try
         {
             abManifest = bundle.LoadAsset<BuildManifest>(BuildManifest.AssetName);
@@ -43,7 +44,7 @@ public sealed class AssetManager : Manager<AssetManager>
 
         if (abManifest is null)
         {
-            throw new InvalidOperationException($"The manifest bundle \"{ManifestBundleName}\" holds no build manifest; rebuild the content with the content builder.");
+            throw new StartupStoppedException($"The manifest bundle \"{ManifestBundleName}\" holds no build manifest; rebuild the content with the content builder.");
         }
     }
 

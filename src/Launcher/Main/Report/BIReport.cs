@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Hosting;
 using Engine.Tasks;
+using Engine.Web;
 using Main;
 using Main.Settings;
 
@@ -13,6 +14,9 @@ using Main.Settings;
 public static class BIReport
 {
     private const int PauseMilliseconds = 1000;
+
+    // The answer is not read; only so much of it is taken in before the post counts as failed.
+    private const int AnswerBytes = 4 * 1024;
 
     private const string VersionKey = "version";
     private const string TimeKey = "time";
@@ -113,10 +117,14 @@ public static class BIReport
         new("data", EventDataJson.Write(report.data)),
     ];
 
-    /// <summary>True when the post was delivered: complete, with a final 2xx status, within the post time limit.</summary>
+    /// <summary>
+    /// True when the post was delivered: complete, with a final 2xx status, within the post time
+    /// limit. A redirect is not followed (a post is never turned into a GET of another address), so
+    /// a 3xx is not delivered and the event is sent again.
+    /// </summary>
     private static async Task<bool> SendData(IReadOnlyList<KeyValuePair<string, string>> form)
     {
-        using var request = GameHost.CurrentOrThrow.Web.PostForm(AppConst.BI_URL_REPORT, form, BuildSettings.Current.EventPostTimeLimit);
+        using var request = GameHost.CurrentOrThrow.Web.PostForm(AppConst.BI_URL_REPORT, form, new TransferLimits { Total = BuildSettings.Current.EventPostTimeLimit, BodyBytes = AnswerBytes });
         await request;
         return request.IsSuccess;
     }

@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using Engine.Web;
 
 namespace Main.Settings;
 
@@ -15,8 +16,16 @@ public sealed class LauncherSettings
     public const string ModuleAssetSuffix = ".dll.bytes";
 
     private const int ApiKeyDigits = 32;
-    private static readonly TimeSpan LongestPostTimeLimit = TimeSpan.FromDays(1);
-    private static readonly TimeSpan LongestInactivityLimit = TimeSpan.FromDays(1);
+
+    // Below a second a limit fails sound requests: every version read would count as none.
+    private static readonly TimeSpan ShortestTimeLimit = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan LongestTimeLimit = TimeSpan.FromDays(1);
+    private const long LowestRateFloor = 1;
+    private const long HighestRateFloor = 1L << 30;
+
+    // A manifest of one line is a few dozen bytes; the highest bound keeps a manifest well inside memory.
+    private const long SmallestManifestLimit = 1024;
+    private const long LargestManifestLimit = 256L << 20;
 
     internal LauncherSettings(LauncherSettingsDocument document)
     {
@@ -25,8 +34,10 @@ public sealed class LauncherSettings
         Description = document.Description ?? "";
         EventReportBaseUrl = rules.BaseUrl(document.EventReportBaseUrl, httpsOnly: false);
         EventReportApiKey = rules.LowercaseHex(document.EventReportApiKey, ApiKeyDigits);
-        EventPostTimeLimit = rules.Seconds(document.EventPostTimeLimitSeconds, LongestPostTimeLimit);
-        DownloadInactivityLimit = rules.Seconds(document.DownloadInactivityLimitSeconds, LongestInactivityLimit);
+        EventPostTimeLimit = rules.Seconds(document.EventPostTimeLimitSeconds, ShortestTimeLimit, LongestTimeLimit);
+        DownloadInactivityLimit = rules.Seconds(document.DownloadInactivityLimitSeconds, ShortestTimeLimit, LongestTimeLimit);
+        DownloadMinimumBytesPerSecond = rules.WholeNumber(document.DownloadMinimumBytesPerSecond, LowestRateFloor, HighestRateFloor, "bytes a second");
+        ManifestSizeLimit = rules.WholeNumber(document.ManifestSizeLimitBytes, SmallestManifestLimit, LargestManifestLimit, "bytes");
         BackendBaseUrl = rules.BaseUrl(document.BackendBaseUrl, httpsOnly: false);
         ContentServerBaseUrl = rules.BaseUrl(document.ContentServerBaseUrl, httpsOnly: false);
         LegalPagesBaseUrl = rules.BaseUrl(document.LegalPagesBaseUrl, httpsOnly: true);
@@ -58,6 +69,15 @@ public sealed class LauncherSettings
     /// </summary>
     public TimeSpan DownloadInactivityLimit { get; }
 
+    /// <summary>
+    /// The floor on the rate of a request to the content server: one that receives fewer bytes a
+    /// second over a whole <see cref="DownloadInactivityLimit"/> counts as failed, as a trickle does.
+    /// </summary>
+    public long DownloadMinimumBytesPerSecond { get; }
+
+    /// <summary>The most bytes of a download manifest (the server's or the shipped one) that are read; a longer one counts as none.</summary>
+    public long ManifestSizeLimit { get; }
+
     /// <summary>Base URL of the game backend; its host is what the network watch resolves.</summary>
     public string BackendBaseUrl { get; }
 
@@ -81,4 +101,12 @@ public sealed class LauncherSettings
 
     /// <summary>The public key that vouches for downloaded code images (base64 SubjectPublicKeyInfo); empty trusts none.</summary>
     public string CodeSigningPublicKey { get; }
+
+    /// <summary>The limits of one request to the content server, keeping at most <paramref name="bodyBytes"/> of its answer in memory.</summary>
+    public TransferLimits ContentRequestLimits(long bodyBytes = TransferLimits.DefaultBodyBytes) => new()
+    {
+        Inactivity = DownloadInactivityLimit,
+        MinimumBytesPerSecond = DownloadMinimumBytesPerSecond,
+        BodyBytes = bodyBytes,
+    };
 }

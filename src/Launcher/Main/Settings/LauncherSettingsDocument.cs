@@ -36,6 +36,10 @@ public sealed class LauncherSettingsDocument
 
     public double? DownloadInactivityLimitSeconds { get; set; }
 
+    public long? DownloadMinimumBytesPerSecond { get; set; }
+
+    public long? ManifestSizeLimitBytes { get; set; }
+
     public string? BackendBaseUrl { get; set; }
 
     public string? ContentServerBaseUrl { get; set; }

@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Runtime.CompilerServices;
@@ -52,14 +53,28 @@ internal sealed class SettingRules
             : Problem(name, $"must be {length * 2} hexadecimal digits ({length} bytes); it has {text.Length} characters", ImmutableArray<byte>.Empty);
     }
 
-    public TimeSpan Seconds(double? value, TimeSpan maximum, [CallerArgumentExpression(nameof(value))] string name = "")
+    public TimeSpan Seconds(double? value, TimeSpan minimum, TimeSpan maximum, [CallerArgumentExpression(nameof(value))] string name = "")
     {
         if (value is not { } seconds)
         {
             return Problem(name, "is missing", TimeSpan.Zero);
         }
 
-        return seconds > 0 && seconds <= maximum.TotalSeconds ? TimeSpan.FromSeconds(seconds) : Problem(name, $"is {seconds}; it must be a number of seconds above 0 and at most {maximum.TotalSeconds}", TimeSpan.Zero);
+        return seconds >= minimum.TotalSeconds && seconds <= maximum.TotalSeconds
+            ? TimeSpan.FromSeconds(seconds)
+            : Problem(name, $"is {Invariant(seconds)}; it must be a number of seconds from {Invariant(minimum.TotalSeconds)} to {Invariant(maximum.TotalSeconds)}", TimeSpan.Zero);
+    }
+
+    public long WholeNumber(long? value, long minimum, long maximum, string unit, [CallerArgumentExpression(nameof(value))] string name = "")
+    {
+        if (value is not { } number)
+        {
+            return Problem(name, "is missing", 0L);
+        }
+
+        return number >= minimum && number <= maximum
+            ? number
+            : Problem(name, $"is {Invariant(number)}; it must be a whole number of {unit} from {Invariant(minimum)} to {Invariant(maximum)}", 0L);
     }
 
     public string ModuleAssetName(string? value, string suffix, [CallerArgumentExpression(nameof(value))] string name = "")
@@ -121,6 +136,8 @@ internal sealed class SettingRules
         text.StartsWith(scheme + Uri.SchemeDelimiter, StringComparison.OrdinalIgnoreCase)
         && text.IndexOfAny(['/', '\\'], scheme.Length + Uri.SchemeDelimiter.Length) < 0
         && !text.Any(char.IsWhiteSpace);
+
+    private static string Invariant(IFormattable number) => number.ToString(null, CultureInfo.InvariantCulture);
 
     private string? Present(string? value, string name) => string.IsNullOrEmpty(value) ? Problem(name, "is missing or empty", (string?)null) : value;
 

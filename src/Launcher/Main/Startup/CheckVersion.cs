@@ -1,3 +1,4 @@
+using Engine.Files;
 using Engine.Hosting;
 using Main.Settings;
 
@@ -21,7 +22,7 @@ public sealed class CheckVersion : StartupTask
     public override void Start()
     {
         base.Start();
-        Execute().Forget();
+        Continue(Execute());
     }
 
     private async Task Execute()
@@ -61,7 +62,9 @@ public sealed class CheckVersion : StartupTask
     {
         try
         {
-            using var request = GameHost.CurrentOrThrow.Web.Get(url, inactivityLimit: BuildSettings.Current.DownloadInactivityLimit);
+            // A real version file is a few dozen bytes: reading stops past the bound, and a trickle
+            // under the settings' rate floor ends the read, so neither holds the start.
+            using var request = GameHost.CurrentOrThrow.Web.Get(url, BuildSettings.Current.ContentRequestLimits(VersionNumber.MaxFileBytes));
             await request;
             return request.IsSuccess ? VersionNumber.FromFile(request.Bytes) : VersionNumber.None;
         }
@@ -72,11 +75,5 @@ public sealed class CheckVersion : StartupTask
         }
     }
 
-    private static void DeleteStoredContent()
-    {
-        if (Directory.Exists(AppConst.PersistentDataPath))
-        {
-            Directory.Delete(AppConst.PersistentDataPath, recursive: true);
-        }
-    }
+    private static void DeleteStoredContent() => FolderRemoval.Delete(AppConst.PersistentDataPath);
 }

@@ -12,6 +12,7 @@ namespace Main.Startup;
 /// manifest. Files whose lines are new or changed are downloaded by ten workers that take names
 /// from one queue, at most eight at a time, the script bundle first; the game code is loaded once,
 /// as soon as the script bundle's attempt ends, or before any download when it has not changed.
+/// A file whose line has the content builder's form is kept only when its size and digest match.
 /// The server's manifest then becomes the stored one, each failed file keeping its earlier line so
 /// that the next start fetches it again. Main thread only.
 /// </summary>
@@ -30,6 +31,9 @@ public sealed class DownloadAssets : StartupTask
     /// <summary>Workers that hold a name whose attempt (for the script bundle: and game-code load) has not ended.</summary>
     private int namesHeld;
 
+    /// <summary>The game code did not load in the worker that took the script bundle, which keeps its permit and its name.</summary>
+    private bool gameCodeFailed;
+
     public DownloadAssets(Workflow workflow, string taskName, int power)
         : base(workflow, taskName, power)
     {
@@ -44,22 +48,16 @@ public sealed class DownloadAssets : StartupTask
 
     private static GameHost Host => GameHost.CurrentOrThrow;
 
-    private static TimeSpan InactivityLimit => BuildSettings.Current.DownloadInactivityLimit;
-
     public override void Start()
     {
         BIReport.Report("hot_update_check_start");
-        Execute().Forget();
+        Continue(Execute());
         BIReport.Report("hot_update_check_complete");
         BIReport.Report("load_login_data_start");
         BIReport.Report("load_login_data_complete");
         BIReport.Report("pre_autologin_start");
         BIReport.Report("pre_autologin_complete");
     }
-
-    /// <summary>Whether <paramref name="fileName"/> names a file inside the writable assets directory.</summary>
-    internal static bool IsAcceptedName(string fileName) =>
-        fileName.Length > 0 && !fileName.EndsWith('/') && !fileName.Split('/').Contains("..");
 
     private async Task Execute()
     {
@@ -108,6 +106,13 @@ public sealed class DownloadAssets : StartupTask
         }
 
         await RunBatch(differentAssets);
+        if (gameCodeFailed)
+        {
+            // The start-up stops here, the load's error logged; the journal keeps what the other
+            // workers fetched for the next start.
+            return;
+        }
+
         var failed = failedAttempts.ToHashSet(StringComparer.Ordinal);
         await journal.StoreAndDeleteAsync(() => StoreManifest(stored, failed.Count == 0 ? remoteManifest : DownloadManifest.KeepingPrevious(remoteManifest, localManifest, failed)));
         workflow.OnTaskFinished(this, false);
@@ -119,7 +124,7 @@ public sealed class DownloadAssets : StartupTask
     {
         for (var i = 0; i < WorkerCount; i++)
         {
-            LoopDownload().Forget();
+            Continue(LoopDownload());
         }
 
         foreach (var name in differentAssets)
@@ -127,10 +132,8 @@ public sealed class DownloadAssets : StartupTask
             await LoopDownloadFileNameChannel.Writer.WriteAsync(name);
         }
 
-        // Both waits end quietly, with the task unfinished, when the game-code load stops the batch.
-        // They are tested at the end of the per-frame stage, after the workers' waits at its start,
-        // so a permit released in a frame is counted in that frame.
-        var stopped = LoopDownloadCancellationTokenSource.Token;
+        // Tested at the end of the per-frame stage, after the workers' waits at its start, so a
+        // permit released in a frame is counted in that frame.
         var n = differentAssets.Count;
         await Host.Scheduler.WaitUntil(
             () =>
@@ -139,18 +142,19 @@ public sealed class DownloadAssets : StartupTask
                 workflow.OnProgress(this, (n - q) * QueuedShare / n);
                 return q == 0;
             },
-            LoopTiming.PerFrameEnd,
-            stopped);
+            LoopTiming.PerFrameEnd);
 
         await Host.Scheduler.WaitUntil(
             () =>
             {
                 var f = LoopDownloadSemaphore.CurrentCount;
                 workflow.OnProgress(this, QueuedShare + (f * (100 - QueuedShare) / LoopDownloadSemaphoreCount));
-                return f == LoopDownloadSemaphoreCount && namesHeld == 0;
+
+                // A worker whose game code failed to load never gives its permit and name back.
+                var kept = gameCodeFailed ? 1 : 0;
+                return f == LoopDownloadSemaphoreCount - kept && namesHeld == kept;
             },
-            LoopTiming.PerFrameEnd,
-            stopped);
+            LoopTiming.PerFrameEnd);
 
         LoopDownloadCancellationTokenSource.Cancel();
     }
@@ -169,23 +173,26 @@ public sealed class DownloadAssets : StartupTask
                     // Asked again behind the workers that asked meanwhile.
                 }
 
-                if (!IsAcceptedName(fileName))
-                {
-                    // Nothing can be fetched for it, now or later: its line is stored as the server has it.
-                }
-                else if (await Attempt(fileName))
-                {
-                    journal.Append(serverLines[fileName]);
-                }
-                else
+                var accepted = ContentContract.DownloadNameProblem(fileName) is null;
+
+                // A refused name is fetched neither now nor later: its line is stored as the server has it.
+                var fetched = accepted && await Attempt(fileName, serverLines[fileName]);
+                if (accepted && !fetched)
                 {
                     failedAttempts.Add(fileName);
                 }
 
+                // Still holding the permit: the batch cannot end before the game code is in. The
+                // script bundle counts as current only once its code has loaded, so that one that
+                // arrived whole yet does not load is fetched again at the next start.
                 if (fileName == FILE_SCRIPT)
                 {
-                    // Still holding the permit: the batch cannot end before the game code is in.
-                    await LoadGameCodeOrStopBatch();
+                    await LoadGameCodeInBatch();
+                }
+
+                if (fetched)
+                {
+                    journal.Append(serverLines[fileName]);
                 }
 
                 LoopDownloadSemaphore.Release();
@@ -199,10 +206,12 @@ public sealed class DownloadAssets : StartupTask
     }
 
     /// <summary>
-    /// Without its game code the start-up cannot go on: the batch is wound down, so that no worker
-    /// waits and no progress test runs for the rest of the run, and the error goes to the log.
+    /// Without its game code the start-up cannot go on, yet the other workers still fetch the names
+    /// that remain, each journalled as it ends, so the next start need not fetch them again; the
+    /// batch then winds down, and the task ends unfinished. The error ends this worker and goes to
+    /// the log at once.
     /// </summary>
-    private async Task LoadGameCodeOrStopBatch()
+    private async Task LoadGameCodeInBatch()
     {
         try
         {
@@ -210,18 +219,29 @@ public sealed class DownloadAssets : StartupTask
         }
         catch (Exception)
         {
-            LoopDownloadCancellationTokenSource.Cancel();
+            gameCodeFailed = true;
             throw;
         }
     }
 
-    /// <summary>One download of <paramref name="fileName"/>; false when it failed, for whatever reason.</summary>
-    private static async Task<bool> Attempt(string fileName)
+    /// <summary>
+    /// One download of <paramref name="fileName"/>, checked against the first of its
+    /// <paramref name="lines"/> when that has the builder's form; false when it failed, for whatever reason.
+    /// </summary>
+    private static async Task<bool> Attempt(string fileName, List<string> lines)
     {
-        using var request = Host.Web.Download(AppConst.RemoteAssetsPath + fileName, AppConst.PersistentDataPath + fileName, inactivityLimit: InactivityLimit);
+        var writable = AppConst.PersistentDataPath;
+        using var request = Host.Web.Download(AppConst.RemoteAssetsPath + fileName, writable + fileName, BuildSettings.Current.ContentRequestLimits(), DownloadManifest.ExpectedContent(lines[0]), writable);
         await request;
         if (!request.IsSuccess)
         {
+            if (request.Result == WebResult.DataProcessingError)
+            {
+                // The body arrived but was not kept: other content than the manifest lists, or a
+                // target that cannot or may not be written. Someone has to act on either.
+                Host.Log.Warning($"{request.Error} The file in place, if any, stays, and the next start fetches it again.");
+            }
+
             return false;
         }
 
@@ -232,24 +252,31 @@ public sealed class DownloadAssets : StartupTask
 
     /// <summary>
     /// The stored manifest, else the shipped one, else empty. A stored one that cannot be read stops
-    /// the task. Partial files that a run ended mid-transfer left behind go first.
+    /// the task. Partial files that a run ended mid-transfer left behind go first; one that cannot
+    /// be removed stays, said once in the log, since it never takes a target's place.
     /// </summary>
     private static async Task<string> ReadLocalManifest()
     {
         var writable = AppConst.PersistentDataPath;
         var stored = StoredManifestPath;
         string? text;
+        IReadOnlyList<string> left;
         try
         {
-            text = await Task.Run(() =>
+            (left, text) = await Task.Run(() =>
             {
-                PartialDownloads.DeleteUnder(writable);
-                return File.Exists(stored) ? Utf8Text.Decode(File.ReadAllBytes(stored)) : null;
+                var undeletable = PartialDownloads.DeleteUnder(writable);
+                return (undeletable, File.Exists(stored) ? Utf8Text.Decode(File.ReadAllBytes(stored)) : null);
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"The stored download content in {writable} cannot be read or tidied, so it cannot be checked: {e.Message} Check that the app's data directory may be read and written; deleting {stored} makes the next start check every file again.", e);
+            throw new StartupStoppedException($"The stored download content in {writable} cannot be read or tidied, so it cannot be checked: {e.Message} Check that the app's data directory may be read and written; deleting {stored} makes the next start check every file again.", e);
+        }
+
+        if (left.Count > 0)
+        {
+            Host.Log.Warning($"Partial downloads that an earlier run left could not be removed and stay in place, unused: {string.Join("; ", left)}. Check that the app's data directory may be written, or remove them by hand.");
         }
 
         return text ?? await FetchText(AppConst.StreamingAssetsPath + DownloadManifest.FileName);
@@ -264,14 +291,14 @@ public sealed class DownloadAssets : StartupTask
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"The download manifest {stored} could not be stored, so the start-up stops here: {e.Message} Check that the app's data directory may be written and has free space.", e);
+            throw new StartupStoppedException($"The download manifest {stored} could not be stored: {e.Message} Check that the app's data directory may be written and has free space.", e);
         }
     }
 
-    /// <summary>The body of <paramref name="location"/> as text; empty when it cannot be fetched for any reason.</summary>
+    /// <summary>The manifest at <paramref name="location"/> as text; empty when it cannot be fetched for any reason, a size over the settings' bound among them.</summary>
     private static async Task<string> FetchText(string location)
     {
-        using var request = Host.Web.Get(location, inactivityLimit: InactivityLimit);
+        using var request = Host.Web.Get(location, BuildSettings.Current.ContentRequestLimits(BuildSettings.Current.ManifestSizeLimit));
         await request;
         return request.IsSuccess ? request.Text : "";
     }

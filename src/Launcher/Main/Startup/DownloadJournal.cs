@@ -7,11 +7,13 @@ namespace Main.Startup;
 /// download ends, so that a start after a run that ended mid-batch (killed, crashed, powered off)
 /// takes those files as current and fetches only the rest. A start folds a journal that it finds
 /// into the stored manifest before it downloads anything, so a journal never outlives the files it
-/// vouches for. Only whole lines count: a line cut short by the end of a run is not one.
+/// vouches for. Only whole lines count: a line cut short by the end of a run is not one. Each note
+/// is forced to the disk, after the file it vouches for was, so a power cut cannot leave a
+/// journalled file empty.
 /// </summary>
 internal sealed class DownloadJournal
 {
-    public const string FileName = "manifest.journal";
+    public const string FileName = ContentContract.DownloadJournalName;
 
     private const char LineSeparator = '\n';
 
@@ -30,12 +32,13 @@ internal sealed class DownloadJournal
         string text;
         try
         {
-            if (!File.Exists(path))
+            // A dangling link exists as a path too: appends would write through it.
+            if (!Path.Exists(path) || await Task.Run(ReadOwnJournal) is not { } journalled)
             {
                 return manifest;
             }
 
-            text = await Task.Run(() => File.ReadAllText(path, utf8));
+            text = journalled;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -85,6 +88,21 @@ internal sealed class DownloadJournal
         }
     }
 
+    /// <summary>
+    /// The journal's text, or null when a symbolic link stands in its place: that is no note of
+    /// this launcher's, so the link goes (never what it points to) and appends make a file of their own.
+    /// </summary>
+    private string? ReadOwnJournal()
+    {
+        if (new FileInfo(path).LinkTarget is not null)
+        {
+            File.Delete(path);
+            return null;
+        }
+
+        return File.ReadAllText(path, utf8);
+    }
+
     private static IReadOnlyList<string> WholeLines(string text)
     {
         var lines = text.Split(LineSeparator);
@@ -95,7 +113,9 @@ internal sealed class DownloadJournal
     {
         try
         {
-            File.AppendAllText(path, text, utf8);
+            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            file.Write(utf8.GetBytes(text));
+            file.Flush(flushToDisk: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,9 +1,15 @@
+using System.Buffers;
+using System.Globalization;
+using Engine.Web;
+
 namespace Main.Startup;
 
 /// <summary>
 /// The download manifest "manifest.txt": lines separated by LF alone, each a file name or a file
 /// name, a "|" and further text. Spaces are removed before anything is compared; a CR before an LF
-/// belongs to its line. Comparison is ordinal.
+/// belongs to its line. Comparison is ordinal. The further text after the "|" is not parsed,
+/// except when it has the content builder's form "&lt;SHA-256 in hex&gt;:&lt;size&gt;": then it is what
+/// the downloaded file must be.
 /// </summary>
 public static class DownloadManifest
 {
@@ -11,6 +17,12 @@ public static class DownloadManifest
 
     private const char LineSeparator = '\n';
     private const char NameEnd = '|';
+    private const char SizeStart = ':';
+    private const int DigestDigits = 64;
+    private const int MostSizeDigits = 18;
+
+    private static readonly SearchValues<char> HexDigits = SearchValues.Create("0123456789abcdefABCDEF");
+    private static readonly SearchValues<char> DecimalDigits = SearchValues.Create("0123456789");
 
     /// <summary>
     /// The file names of the server's lines that the local text lacks, in the order of their first
@@ -90,6 +102,30 @@ public static class DownloadManifest
         }
 
         return lines;
+    }
+
+    /// <summary>
+    /// What the file of <paramref name="line"/> must be when the text after its "|" (spaces removed)
+    /// has the content builder's form, 64 hexadecimal digits of its SHA-256, a ":" and its size in
+    /// decimal digits; null for a line of any other form, whose file is taken as it arrives.
+    /// </summary>
+    public static ExpectedBody? ExpectedContent(string line)
+    {
+        var text = WithoutSpaces(line);
+        var further = text.IndexOf(NameEnd, StringComparison.Ordinal) + 1;
+        if (further == 0 || text.Length - further <= DigestDigits + 1 || text.Length - further > DigestDigits + 1 + MostSizeDigits || text[further + DigestDigits] != SizeStart)
+        {
+            return null;
+        }
+
+        var digest = text.AsSpan(further, DigestDigits);
+        var size = text.AsSpan(further + DigestDigits + 1);
+        if (digest.ContainsAnyExcept(HexDigits) || size.ContainsAnyExcept(DecimalDigits))
+        {
+            return null;
+        }
+
+        return new ExpectedBody(long.Parse(size, NumberStyles.None, CultureInfo.InvariantCulture), Convert.FromHexString(digest));
     }
 
     /// <summary>The text before the first "|", or the whole line.</summary>

@@ -25,7 +25,7 @@ internal static class GameCode
     /// Fills a new module list, registers the precompiled modules' supplementary metadata (device
     /// only) and calls "App.RegisterSDK". The game code's own failures are ignored.
     /// </summary>
-    /// <exception cref="InvalidOperationException">A module could not be found, read, trusted or loaded; the message says which and what to do.</exception>
+    /// <exception cref="StartupStoppedException">A module could not be found, read, trusted or loaded; the message says which and what to do.</exception>
     public static async Task LoadAsync()
     {
         if (AppConst.IsEditor)
@@ -78,7 +78,7 @@ internal static class GameCode
         {
             var name = names[i].Replace(LauncherSettings.ModuleAssetSuffix, "", StringComparison.Ordinal);
             modules[i] = loaded.FirstOrDefault(m => m.GetName().Name == name)
-                ?? throw new InvalidOperationException($"The editor has no game-logic module \"{name}\" loaded, so it cannot start the game code. Build the game module with the solution and start the app as an editor with it.");
+                ?? throw new StartupStoppedException($"The editor has no game-logic module \"{name}\" loaded, so it cannot start the game code. Build the game module with the solution and start the app as an editor with it.");
         }
     }
 
@@ -97,8 +97,8 @@ internal static class GameCode
             var modules = Shell.assembly!;
             var reads = await Task.WhenAll(ReadAsync(bundle, names[i]), ReadAsync(bundle, names[i] + CodeSignature.AssetSuffix));
             var image = reads[0]?.Bytes.ToArray()
-                ?? throw new InvalidOperationException(bundle is null
-                    ? $"The game code cannot be loaded: the script bundle {ScriptBundleName} could not be opened from {AppConst.PersistentDataPath} or {AppConst.StreamingAssetsPath}. Reinstall the app or let it download its content again."
+                ?? throw new StartupStoppedException(bundle is null
+                    ? $"The game code cannot be loaded: the script bundle {ScriptBundleName} could not be opened from {AppConst.PersistentDataPath} or {AppConst.StreamingAssetsPath}. {MissingContent.Advice}"
                     : $"The game code cannot be loaded: the script bundle {bundle.Path} holds no text asset \"{names[i]}\". Rebuild the content with the content builder.");
             await VerifyAsync(bundle!, names[i], image, reads[1]?.Bytes);
             modules[i] = LoadModule(bundle!, names[i], image);
@@ -134,7 +134,7 @@ internal static class GameCode
         }
     }
 
-    private static InvalidOperationException Refused(BundleArchive bundle, string assetName, string why) =>
+    private static StartupStoppedException Refused(BundleArchive bundle, string assetName, string why) =>
         new($"The game code \"{assetName}\" in {bundle.Path} was refused and not loaded: {why}.");
 
     private static Assembly LoadModule(BundleArchive bundle, string assetName, byte[] image)
@@ -145,7 +145,7 @@ internal static class GameCode
         }
         catch (Exception e) when (e is BadImageFormatException or FileLoadException)
         {
-            throw new InvalidOperationException($"The game code \"{assetName}\" in {bundle.Path} is signed but cannot be loaded as a code module: {e.Message} Rebuild the content with the content builder.", e);
+            throw new StartupStoppedException($"The game code \"{assetName}\" in {bundle.Path} is signed but cannot be loaded as a code module: {e.Message} Rebuild the content with the content builder.", e);
         }
     }
 

@@ -18,7 +18,7 @@ public sealed class Preload : StartupTask
     public override void Start()
     {
         base.Start();
-        Execute().Forget();
+        Continue(Execute());
     }
 
     private async Task Execute()

@@ -1,3 +1,5 @@
+using Engine.Hosting;
+
 namespace Main.Startup;
 
 /// <summary>
@@ -24,6 +26,9 @@ public abstract class StartupTask
     }
 
     public virtual void Start() => workflow.OnProgress(this, 0);
+
+    /// <summary>Lets <paramref name="work"/> of this task run on; what stops it stops the start-up, as <see cref="StartupStop"/> tells.</summary>
+    protected static void Continue(Task work) => StartupStop.On(work).Forget();
 
     protected virtual void Skip() => workflow.OnTaskFinished(this, false);
 }
