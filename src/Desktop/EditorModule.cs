@@ -1,5 +1,4 @@
 using Engine.Hosting;
-using Main;
 using Main.Settings;
 
 namespace Desktop;

@@ -1,5 +1,4 @@
 using Engine.Content;
-using Engine.UI;
 using Main.Settings;
 using Tests.Shared;
 

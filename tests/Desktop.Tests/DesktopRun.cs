@@ -9,6 +9,12 @@ public sealed record DesktopRun(int ExitCode, string Output, string Errors)
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
 
+    // How often a quit condition is tested while the app runs.
+    private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(10);
+
+    /// <summary>The description of the quit condition of the run when it never held: the app ran to its last frame without it.</summary>
+    public string? UnmetCondition { get; init; }
+
     /// <summary>Fails a window test, with the reason, on a machine without a display.</summary>
     public static void RequireDisplay() =>
         Assert.True(TestDisplay.IsAvailable, "This window test found no display; run the tests through bash scripts/test.sh, which starts a virtual one (xvfb-run) when there is none");
@@ -28,11 +34,15 @@ public sealed record DesktopRun(int ExitCode, string Output, string Errors)
         Assert.Contains("xvfb-run", Errors, StringComparison.Ordinal);
     }
 
-    /// <summary>Checks that the app ran to its end.</summary>
-    public void AssertSucceeded() => Assert.True(ExitCode == 0, $"Exit code {ExitCode}.{Environment.NewLine}{Output}{Errors}");
+    /// <summary>Checks that the app ran to its end, and that its quit condition held if it had one.</summary>
+    public void AssertSucceeded()
+    {
+        Assert.True(ExitCode == 0, $"Exit code {ExitCode}.{Environment.NewLine}{Output}{Errors}");
+        AssertQuitConditionHeld();
+    }
 
     /// <summary>
-    /// Checks that the app ran all its frames in this test's output folder, which carries no
+    /// Checks that the app ran in this test's output folder, which carries no
     /// content: the start-up stops for want of the script bundle once it gets that far, which
     /// within a short run depends on the machine's speed.
     /// </summary>
@@ -40,14 +50,20 @@ public sealed record DesktopRun(int ExitCode, string Output, string Errors)
     {
         var stopped = ExitCode == Desktop.ExitCode.StartupStopped && Output.Contains("the script bundle scripts.ab could not be opened", StringComparison.Ordinal);
         Assert.True(ExitCode == 0 || stopped, $"Exit code {ExitCode}.{Environment.NewLine}{Output}{Errors}");
+        AssertQuitConditionHeld();
     }
+
+    private void AssertQuitConditionHeld() =>
+        Assert.True(UnmetCondition is null, $"The app ran to its last frame without {UnmetCondition}.{Environment.NewLine}{Output}{Errors}");
 
     /// <summary>
     /// Runs Desktop.dll from <paramref name="appDirectory"/> (by default this test's output folder);
     /// <paramref name="environment"/> entries with a null value are removed. <paramref name="onOutputLine"/>
-    /// sees each line of standard output as it comes, with the app's process id.
+    /// sees each line of standard output as it comes, with the app's process id. Once <paramref name="quitWhen"/>
+    /// holds, the app is told to quit (SIGTERM), as a user closing it would, so its --frames is only
+    /// the limit for a run that never gets there (see <see cref="UnmetCondition"/>).
     /// </summary>
-    public static DesktopRun Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, Action<int, string>? onOutputLine = null, string? appDirectory = null)
+    public static DesktopRun Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, Action<int, string>? onOutputLine = null, string? appDirectory = null, QuitCondition? quitWhen = null)
     {
         appDirectory ??= AppContext.BaseDirectory;
         var start = new ProcessStartInfo("dotnet")
@@ -80,20 +96,47 @@ public sealed record DesktopRun(int ExitCode, string Output, string Errors)
         {
             if (line.Data is not null)
             {
-                output.AppendLine(line.Data);
+                lock (output)
+                {
+                    output.AppendLine(line.Data);
+                }
+
                 onOutputLine?.Invoke(process.Id, line.Data);
             }
         };
         process.BeginOutputReadLine();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
+        var quitSent = false;
+        var running = Stopwatch.StartNew();
+        while (!process.WaitForExit(PollInterval))
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The desktop app did not exit within {Limit}.");
+            if (running.Elapsed > Limit)
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"The desktop app did not exit within {Limit}.");
+            }
+
+            if (quitWhen is not null && !quitSent && quitWhen.HoldsFor(Snapshot(output)))
+            {
+                quitSent = true;
+                Signal(process.Id, "TERM");
+            }
         }
 
         // The timed wait returns before the last output lines are handled; this one waits for them.
         process.WaitForExit();
-        return new DesktopRun(process.ExitCode, output.ToString(), errors.GetAwaiter().GetResult());
+        var written = Snapshot(output);
+        return new DesktopRun(process.ExitCode, written, errors.GetAwaiter().GetResult())
+        {
+            UnmetCondition = quitWhen is null || quitSent || quitWhen.HoldsFor(written) ? null : quitWhen.Description,
+        };
+    }
+
+    private static string Snapshot(StringBuilder output)
+    {
+        lock (output)
+        {
+            return output.ToString();
+        }
     }
 }

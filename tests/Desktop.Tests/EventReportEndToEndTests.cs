@@ -1,7 +1,5 @@
 using System.Text.Json;
 using ContentServer;
-using Main;
-using Main.Settings;
 
 namespace Desktop.Tests;
 
@@ -30,8 +28,10 @@ public sealed class EventReportEndToEndTests : IDisposable
 
         // What other code of the game does once the player has logged in.
         StoredPreferences.Save(dataDirectory, preferences => preferences.SetInt("UId", StoredUserId));
-        // The run has to outlast a cold first post on a busy machine: six seconds at 60 frames a second.
-        DesktopRun.Start(["--frames", "360", .. arguments]).AssertRanWithoutContent();
+        // The run ends once the sender has gone on past the opening, so a second copy of it would have
+        // come by then; thirty seconds at 60 frames a second outlast a cold first post on any busy machine.
+        var pastTheOpening = new QuitCondition("the opening and an event after it at the content server", _ => SentPastTheOpening(events));
+        DesktopRun.Start(["--frames", "1800", .. arguments], quitWhen: pastTheOpening).AssertRanWithoutContent();
 
         var received = File.ReadAllLines(events).Select(line => JsonDocument.Parse(line).RootElement).ToList();
         var opening = Assert.Single(received, e => e.GetProperty("event").GetString() is "app_open" or "app_first_open");
@@ -39,5 +39,13 @@ public sealed class EventReportEndToEndTests : IDisposable
         Assert.Equal(StoredUserId.ToString(System.Globalization.CultureInfo.InvariantCulture), opening.GetProperty("uid").GetString());
         // Queued before the version check, the opening carries the version the scene data gives the shell.
         Assert.Equal("1.0.8.0", opening.GetProperty("data").GetProperty("version").GetString());
+    }
+
+    // Events go out one at a time, in order: a line after the opening's means that it was delivered.
+    private static bool SentPastTheOpening(string events)
+    {
+        var lines = File.Exists(events) ? File.ReadAllLines(events) : [];
+        var opening = Array.FindIndex(lines, line => line.Contains("\"event\":\"app_open\"", StringComparison.Ordinal));
+        return opening >= 0 && opening < lines.Length - 1;
     }
 }

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Main;
 using Main.Settings;
 
 namespace Desktop.Tests;

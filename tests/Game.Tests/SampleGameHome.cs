@@ -2,7 +2,6 @@ using ContentBuilder.Bundles;
 using Engine.Content;
 using Engine.Device;
 using Engine.Hosting;
-using Engine.Preferences;
 using Engine.UI;
 using Main.Manager;
 using Main.Singleton;

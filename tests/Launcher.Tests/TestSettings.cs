@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Main;
 using Main.Settings;
 
 namespace Launcher.Tests;

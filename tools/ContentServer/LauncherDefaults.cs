@@ -1,4 +1,3 @@
-using Main;
 using Main.Settings;
 
 namespace ContentServer;

@@ -1,4 +1,3 @@
-using Engine.Content;
 using Raylib_cs;
 using EngineFont = Engine.Content.Font;
 using Font = Raylib_cs.Font;

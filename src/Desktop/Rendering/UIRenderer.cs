@@ -6,7 +6,6 @@ using Raylib_cs;
 using Color = Raylib_cs.Color;
 using EngineColor = Engine.UI.Color;
 using EngineFont = Engine.Content.Font;
-using Font = Raylib_cs.Font;
 using Image = Engine.UI.Image;
 using Rectangle = Raylib_cs.Rectangle;
 

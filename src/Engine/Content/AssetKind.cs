@@ -6,10 +6,10 @@ public enum AssetKind
     /// <summary>Raw bytes, read as a <see cref="TextAsset"/>.</summary>
     Text,
 
-    /// <summary>A PNG image, read as a <see cref="UI.Sprite"/>.</summary>
+    /// <summary>A PNG image, read as a <see cref="Content.Sprite"/>.</summary>
     Sprite,
 
-    /// <summary>A TrueType font, read as a <see cref="UI.Font"/>.</summary>
+    /// <summary>A TrueType font, read as a <see cref="Content.Font"/>.</summary>
     Font,
 
     /// <summary>The dependency lists of a build, read as a <see cref="Content.BuildManifest"/>.</summary>

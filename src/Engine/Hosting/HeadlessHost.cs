@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Logging;
 using Engine.Time;
 
@@ -41,8 +42,9 @@ public sealed class HeadlessHost : GameHost
         }
     }
 
-    /// <summary>Steps frames until <paramref name="condition"/> holds; fails after <paramref name="maxFrames"/>.</summary>
-    public int StepUntil(Func<bool> condition, int maxFrames = 10_000)
+    /// <summary>Steps frames until <paramref name="condition"/> holds; fails after <paramref name="maxFrames"/>, naming it by <paramref name="conditionText"/> (its code unless given).</summary>
+    /// <exception cref="TimeoutException">The condition did not hold within <paramref name="maxFrames"/> frames.</exception>
+    public int StepUntil(Func<bool> condition, int maxFrames = 10_000, [CallerArgumentExpression(nameof(condition))] string? conditionText = null)
     {
         for (var frames = 0; frames < maxFrames; frames++)
         {
@@ -54,6 +56,6 @@ public sealed class HeadlessHost : GameHost
             Step();
         }
 
-        return condition() ? maxFrames : throw new TimeoutException($"The condition did not hold within {maxFrames} frames.");
+        return condition() ? maxFrames : throw new TimeoutException($"The condition {conditionText} did not hold within {maxFrames} frames.");
     }
 }

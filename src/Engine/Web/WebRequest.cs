@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
-using Engine.Files;
 using Engine.Tasks;
 
 namespace Engine.Web;

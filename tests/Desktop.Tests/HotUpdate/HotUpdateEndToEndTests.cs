@@ -13,8 +13,11 @@ namespace Desktop.Tests.HotUpdate;
 /// </summary>
 public sealed partial class HotUpdateEndToEndTests : IDisposable
 {
-    // Splash, cloud transition, download and hand-over fit easily: eight seconds at 60 frames a second.
-    private const string Frames = "480";
+    // Each run ends once the game shows its home screen; thirty seconds at 60 frames a second is only
+    // how long a start that never gets there may take before it fails.
+    private const string FrameLimit = "1800";
+
+    private static readonly QuitCondition HomeScreenShown = QuitCondition.OutputLine("Game: home screen shown (");
 
     // Files of 256 KiB beside the sample content, so that a batch of changes takes a while.
     private const int BulkFiles = 24;
@@ -63,7 +66,7 @@ public sealed partial class HotUpdateEndToEndTests : IDisposable
         File.Delete(Path.Combine(App, "StreamingAssets", "assets", "scripts.ab"));
         await using var nothing = await StartServerAsync(Directory.CreateDirectory(Path.Combine(workDirectory, "empty")).FullName);
 
-        var run = DesktopRun.Start(["--editor", "--frames", Frames, "--data-dir", Data, "--settings", LoopbackSettings.Write(workDirectory, nothing.BaseUrl), "--screenshot", Path.Combine(workDirectory, "editor.png")], appDirectory: App);
+        var run = DesktopRun.Start(["--editor", "--frames", FrameLimit, "--data-dir", Data, "--settings", LoopbackSettings.Write(workDirectory, nothing.BaseUrl), "--screenshot", Path.Combine(workDirectory, "editor.png")], appDirectory: App, quitWhen: HomeScreenShown);
 
         run.AssertSucceeded();
         AssertHomeScreen(run, "Home - content 1.0.8.0", "editor.png", ShippedBlue);
@@ -78,9 +81,10 @@ public sealed partial class HotUpdateEndToEndTests : IDisposable
         var otherKey = SigningKey.Generate().PublicKey;
         var settings = LoopbackSettings.Write(workDirectory, nothing.BaseUrl, document => document.CodeSigningPublicKey = otherKey);
 
-        var run = DesktopRun.Start(["--frames", Frames, "--data-dir", Data, "--settings", settings, "--screenshot", Path.Combine(workDirectory, "refused.png")], appDirectory: App);
+        var run = DesktopRun.Start(["--frames", FrameLimit, "--data-dir", Data, "--settings", settings, "--screenshot", Path.Combine(workDirectory, "refused.png")], appDirectory: App, quitWhen: QuitCondition.OutputLine("The start-up stopped."));
 
         Assert.True(run.ExitCode == ExitCode.StartupStopped, $"Exit code {run.ExitCode}.{Environment.NewLine}{run.Output}{run.Errors}");
+        Assert.Null(run.UnmetCondition);
         var log = run.Output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
         var stop = Assert.Single(log, line => line.StartsWith("[error]", StringComparison.Ordinal) || line.StartsWith("[exception]", StringComparison.Ordinal));
         Assert.StartsWith("[error] The start-up stopped. The game code \"Game.dll.bytes\"", stop, StringComparison.Ordinal);
@@ -207,7 +211,7 @@ public sealed partial class HotUpdateEndToEndTests : IDisposable
     }
 
     private DesktopRun Run(ContentServerApp server, string screenshot) =>
-        DesktopRun.Start(["--frames", Frames, "--data-dir", Data, "--settings", LoopbackSettings.Write(workDirectory, server.BaseUrl), "--screenshot", Path.Combine(workDirectory, screenshot)], appDirectory: App);
+        DesktopRun.Start(["--frames", FrameLimit, "--data-dir", Data, "--settings", LoopbackSettings.Write(workDirectory, server.BaseUrl), "--screenshot", Path.Combine(workDirectory, screenshot)], appDirectory: App, quitWhen: HomeScreenShown);
 
     private void AssertHomeScreen(DesktopRun run, string label, string screenshot, Func<Color, bool> picture)
     {

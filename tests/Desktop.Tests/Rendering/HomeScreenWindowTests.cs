@@ -67,19 +67,10 @@ public sealed class HomeScreenWindowTests : IDisposable
         var dataDirectory = Path.Combine(workDirectory, $"data-{code}");
         var screenshot = Path.Combine(workDirectory, $"home-{code}.png");
         StoredPreferences.Save(dataDirectory, preferences => preferences.SetString("CurrentLanguageCode", code));
-        var quitting = false;
         // Thirty seconds at most, so that a start that never gets there fails without a long wait.
-        var run = DesktopRun.Start(["--frames", "1800", "--data-dir", dataDirectory, "--settings", settings, "--screenshot", screenshot], onOutputLine: (app, line) =>
-        {
-            if (!quitting && line.Contains("Game: language set to ", StringComparison.Ordinal))
-            {
-                quitting = true;
-                DesktopRun.Signal(app, "TERM");
-            }
-        });
+        var run = DesktopRun.Start(["--frames", "1800", "--data-dir", dataDirectory, "--settings", settings, "--screenshot", screenshot], quitWhen: QuitCondition.OutputLine("Game: language set to "));
 
         run.AssertSucceeded();
-        Assert.True(quitting, $"The game never set its language.{Environment.NewLine}{run.Output}");
         return Raylib.LoadImage(screenshot);
     }
 

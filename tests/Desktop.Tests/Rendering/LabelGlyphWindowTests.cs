@@ -1,6 +1,5 @@
 using System.Numerics;
 using Desktop.Rendering;
-using Engine.Content;
 using Engine.Hosting;
 using Engine.UI;
 using Raylib_cs;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Desktop;
+using System.Runtime.CompilerServices;
 using Engine.Geometry;
 using Engine.Logging;
 using Engine.Network;
@@ -141,12 +141,12 @@ public sealed class LoadingScreenWindowTests
         return new Color(Mix(top.R, under.R), Mix(top.G, under.G), Mix(top.B, under.B), (byte)255);
     }
 
-    private static void RunUntil(DesktopHost host, Func<bool> condition)
+    private static void RunUntil(DesktopHost host, Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string? conditionText = null)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "The window did not reach the expected state within 20 seconds.");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"The window did not reach {conditionText} within 20 seconds.");
             host.RunFrame();
         }
     }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Reflection.Metadata;
 using System.Reflection.PortableExecutable;
 
@@ -9,9 +8,10 @@ internal sealed class NamespaceGraph
 {
     private readonly SortedDictionary<string, SortedDictionary<string, string>> uses = new(StringComparer.Ordinal);
 
-    public static NamespaceGraph Read(Assembly assembly, string root)
+    /// <summary>Reads the assembly file at <paramref name="path"/> as metadata only: nothing of it is loaded.</summary>
+    public static NamespaceGraph Read(string path, string root)
     {
-        using var image = new PEReader(File.OpenRead(assembly.Location));
+        using var image = new PEReader(File.OpenRead(path));
         var reader = image.GetMetadataReader();
         var typeUses = new TypeUses(image, reader);
         var graph = new NamespaceGraph();

@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
 using Engine.Content;
-using Engine.UI;
 
 namespace Engine.Tests.Content;
 

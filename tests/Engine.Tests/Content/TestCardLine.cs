@@ -1,5 +1,4 @@
 using Engine.Content;
-using Engine.UI;
 
 namespace Engine.Tests.Content;
 

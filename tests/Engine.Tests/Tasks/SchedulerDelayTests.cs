@@ -1,5 +1,3 @@
-using Engine.Tasks;
-
 namespace Engine.Tests.Tasks;
 
 public sealed class SchedulerDelayTests

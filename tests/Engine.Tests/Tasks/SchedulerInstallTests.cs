@@ -1,6 +1,5 @@
 using Engine.Hosting;
 using Engine.Loop;
-using Engine.Tasks;
 
 namespace Engine.Tests.Tasks;
 

@@ -1,4 +1,3 @@
-using Engine.Content;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Scene.Data;

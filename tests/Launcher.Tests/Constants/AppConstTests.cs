@@ -1,5 +1,4 @@
 using Main;
-using Main.Settings;
 
 namespace Launcher.Tests.Constants;
 
@@ -8,15 +7,24 @@ public class AppConstTests
     [Fact]
     public void The_endpoints_are_the_settings_base_urls_with_their_fixed_paths()
     {
-        var settings = BuildSettings.Current;
+        using var host = LauncherTestHost.Create();
+        TestSettings.InstallIntoCurrentHost(settings =>
+        {
+            settings.EventReportBaseUrl = "http://127.0.0.1:7001";
+            settings.EventReportApiKey = "00112233445566778899aabbccddeeff";
+            settings.BackendBaseUrl = "http://127.0.0.1:7002";
+            settings.ContentServerBaseUrl = "http://127.0.0.1:7003";
+            settings.LegalPagesBaseUrl = "https://127.0.0.1:7004";
+        });
 
-        Assert.Equal(settings.EventReportBaseUrl + "/api/eventReport", AppConst.BI_URL_REPORT);
-        Assert.Equal(settings.EventReportBaseUrl + "/api/getAbParams", AppConst.BI_URL_ABTEST);
-        Assert.Equal(settings.EventReportBaseUrl + "/api/getUserGroup", AppConst.BI_URL_GROUP);
-        Assert.Equal(settings.EventReportApiKey, AppConst.BI_API_KEY);
-        Assert.Equal(settings.BackendBaseUrl, AppConst.BACKEND_URL);
-        Assert.Equal("https://127.0.0.1:8443/privacy_policy.html", AppConst.PrivacyPolicy);
-        Assert.Equal("https://127.0.0.1:8443/terms_of_service.html", AppConst.TermsOfService);
+        Assert.Equal("http://127.0.0.1:7001/api/eventReport", AppConst.BI_URL_REPORT);
+        Assert.Equal("http://127.0.0.1:7001/api/getAbParams", AppConst.BI_URL_ABTEST);
+        Assert.Equal("http://127.0.0.1:7001/api/getUserGroup", AppConst.BI_URL_GROUP);
+        Assert.Equal("00112233445566778899aabbccddeeff", AppConst.BI_API_KEY);
+        Assert.Equal("http://127.0.0.1:7002", AppConst.BACKEND_URL);
+        Assert.Equal("http://127.0.0.1:7003/Lumivane/v1.0.8/Release/assets/", AppConst.RemoteAssetsPath);
+        Assert.Equal("https://127.0.0.1:7004/privacy_policy.html", AppConst.PrivacyPolicy);
+        Assert.Equal("https://127.0.0.1:7004/terms_of_service.html", AppConst.TermsOfService);
         Assert.Equal("assets", AppConst.AssetsDir);
         Assert.Equal(60, AppConst.GameFrameRate);
     }
@@ -30,7 +38,6 @@ public class AppConstTests
         Assert.Equal(host.App.StreamingAssetsPath + "/assets/", AppConst.StreamingAssetsPath);
         Assert.Equal(AppConst.StreamingAssetsPath, AppConst.AssetsPath);
         Assert.Equal(host.App.PersistentDataPath + "/assets/", AppConst.PersistentDataPath);
-        Assert.Equal(BuildSettings.Current.ContentServerBaseUrl + "/Lumivane/v1.0.8/Release/assets/", AppConst.RemoteAssetsPath);
         Assert.All(
             [AppConst.StreamingAssetsPath, AppConst.PersistentDataPath, AppConst.RemoteAssetsPath],
             root => Assert.EndsWith("/assets/manifest.txt", root + "manifest.txt"));

@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using System.Security.Cryptography;
 using Main.Cryptography;
 
@@ -38,21 +39,20 @@ public sealed class HashHelperTests : IDisposable
         Assert.False(File.Exists(Path.Combine(directory.Path, "missing")));
     }
 
+    // As root, the system lets the test write any file; an ordinary user's identity shows the rule.
     [Fact]
+    [SupportedOSPlatform("linux")]
     public void A_file_that_may_only_be_read_fails_with_the_file_error()
     {
         var path = directory.File("read-only", [1, 2, 3]);
-        File.SetAttributes(path, FileAttributes.ReadOnly);
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        File.SetUnixFileMode(directory.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute);
 
-        if (Environment.IsPrivilegedProcess)
+        UnprivilegedFileAccess.Run(() =>
         {
-            // The system lets a privileged process write any file, so here only the file's bytes can be checked.
-            HashHelper.ComputeHash<SHA256>(path);
-        }
-        else
-        {
+            Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
             Assert.Throws<UnauthorizedAccessException>(() => HashHelper.ComputeHash<SHA256>(path));
-        }
+        });
 
         Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
     }

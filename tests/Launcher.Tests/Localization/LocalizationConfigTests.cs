@@ -1,8 +1,6 @@
 using Engine.Content;
 using Engine.Logging;
-using Engine.UI;
 using MessagePack;
-using Tests.Shared;
 
 namespace Launcher.Tests.Localization;
 

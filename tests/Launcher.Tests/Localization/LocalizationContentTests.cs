@@ -1,7 +1,5 @@
 using Engine.Content;
-using Engine.UI;
 using Launcher.Tests.Manager;
-using Tests.Shared;
 
 namespace Launcher.Tests.Localization;
 

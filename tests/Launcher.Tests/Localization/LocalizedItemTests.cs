@@ -1,7 +1,6 @@
 using Engine.Content;
 using Engine.Logging;
 using Engine.UI;
-using Tests.Shared;
 
 namespace Launcher.Tests.Localization;
 
@@ -48,19 +47,51 @@ public sealed class LocalizedItemTests : IDisposable
     }
 
     [Fact]
-    public void A_pass_applies_the_items_in_registration_order_and_skips_a_destroyed_one()
+    public void A_pass_applies_the_items_in_registration_order_and_a_destroyed_one_leaves_the_registry()
     {
         scene.Load(Recorder("A"), Recorder("B"), Recorder("C"));
+        var b = scene.Host.Scene.Find("B")!.GetComponent<OrderRecorder>()!;
         OrderRecorder.Applied.Clear();
 
         LocalizationItemBase.SetLocalization("de");
         Assert.Equal(["A", "B", "C"], OrderRecorder.Applied);
+        Assert.Contains(b, OrderRecorder.Registry);
 
-        scene.Host.Scene.Find("B")!.Destroy();
+        b.Object.Destroy();
         OrderRecorder.Applied.Clear();
         LocalizationItemBase.SetLocalization("en");
 
         Assert.Equal(["A", "C"], OrderRecorder.Applied);
+        Assert.DoesNotContain(b, OrderRecorder.Registry);
+    }
+
+    [Fact]
+    public void An_item_that_registers_during_a_pass_applies_itself_but_is_not_part_of_that_pass()
+    {
+        scene.Load(Recorder("A"), Recorder("B"));
+        OrderRecorder.AfterApplying = item =>
+        {
+            if (item.Object.Name == "A")
+            {
+                OrderRecorder.AfterApplying = null;
+                scene.Host.Scene.CreateObject("Late").AddComponent<OrderRecorder>();
+            }
+        };
+        OrderRecorder.Applied.Clear();
+
+        try
+        {
+            LocalizationItemBase.SetLocalization("de");
+        }
+        finally
+        {
+            OrderRecorder.AfterApplying = null;
+        }
+
+        Assert.Equal(["A", "Late", "Late", "B"], OrderRecorder.Applied);
+        OrderRecorder.Applied.Clear();
+        LocalizationItemBase.SetLocalization("en");
+        Assert.Equal(["A", "B", "Late"], OrderRecorder.Applied);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Engine.Content;
-using Tests.Shared;
 
 namespace Launcher.Tests.Manager;
 

@@ -1,11 +1,9 @@
-using System.Reflection;
 using ContentBuilder.Bundles;
 using Engine.Content;
 using Engine.Hosting;
 using Main;
 using Main.Manager;
 using Main.Singleton;
-using Tests.Shared;
 
 namespace Launcher.Tests.Manager;
 
@@ -35,8 +33,7 @@ public sealed class ContentFixture : IDisposable
     public AssetManager Manager => MonoSingleton<AssetManager>.Instance;
 
     /// <summary>The manager's bundle cache, as it stands.</summary>
-    public IReadOnlyDictionary<string, BundleArchive?> CachedBundles =>
-        (Dictionary<string, BundleArchive?>)typeof(AssetManager).GetField("loadedAssetBundles", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(Manager)!;
+    public IReadOnlyDictionary<string, BundleArchive?> CachedBundles => Manager.LoadedBundles;
 
     /// <summary>Builds bundles from <paramref name="files"/> (with an optional bundles.json) into <paramref name="assetsDirectory"/>.</summary>
     public void Build(string assetsDirectory, IReadOnlyDictionary<string, object> files, string? bundlesJson = null)

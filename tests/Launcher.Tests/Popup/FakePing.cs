@@ -2,7 +2,7 @@ using Engine.Network;
 
 namespace Launcher.Tests.Popup;
 
-/// <summary>A ping that ends when the test says so.</summary>
+/// <summary>A ping that ends when the test says so, and counts how often its end is asked for.</summary>
 public sealed class FakePing(string address) : IPing
 {
     private bool ended;
@@ -11,7 +11,16 @@ public sealed class FakePing(string address) : IPing
 
     public bool Released { get; private set; }
 
-    public bool IsDone => ended && !Released;
+    public int Polls { get; private set; }
+
+    public bool IsDone
+    {
+        get
+        {
+            Polls++;
+            return ended && !Released;
+        }
+    }
 
     public int ReplyMilliseconds { get; private set; } = -1;
 

@@ -39,7 +39,9 @@ public sealed class NetErrorTests : IDisposable
         host.Dispose();
     }
 
-    // N: no network; F: DNS fails and every ping ends without a reply; S: DNS answers.
+    // N: no network; F: DNS fails and every ping ends without a reply; S: DNS answers. A lower-case
+    // letter: other code hides the popup just before that check. The popup starts shown, as scene
+    // data may leave it: creating the watch hides it.
     [Theory]
     [InlineData("N", "+")]
     [InlineData("FFF", "--+")]
@@ -47,12 +49,19 @@ public sealed class NetErrorTests : IDisposable
     [InlineData("FFFFSS", "--++--")]
     [InlineData("NFFS", "+++-")]
     [InlineData("NSN", "+-+")]
+    [InlineData("NFFf", "++++")]
     public void The_popup_shows_at_the_third_failed_check_in_a_row_or_at_once_without_a_network_and_hides_with_a_report_on_the_next_good_one(string outcomes, string expected)
     {
+        popup.SetActive(true);
         var shown = new List<char>();
         for (var i = 0; i < outcomes.Length; i++)
         {
-            network.Set(outcomes[i]);
+            if (char.IsLower(outcomes[i]))
+            {
+                popup.SetActive(false);
+            }
+
+            network.Set(char.ToUpperInvariant(outcomes[i]));
             if (i == 0)
             {
                 Watch();
@@ -117,10 +126,12 @@ public sealed class NetErrorTests : IDisposable
         }
     }
 
+    // A reply of 0 ms is a reply: loopback answers that fast.
     [Theory]
     [InlineData(2, 15, false)]
+    [InlineData(3, 0, false)]
     [InlineData(0, -1, true)]
-    public void When_dns_fails_the_first_ping_to_end_decides_the_race_at_once_and_every_ping_is_released(int first, int replyMilliseconds, bool stillShown)
+    public void When_dns_fails_the_first_ping_to_end_decides_the_race_at_once_and_every_ping_is_released_with_no_wait_left_polling(int first, int replyMilliseconds, bool stillShown)
     {
         network.Set('N');
         Watch();
@@ -139,6 +150,9 @@ public sealed class NetErrorTests : IDisposable
 
         Assert.Equal(stillShown, popup.ActiveSelf);
         Assert.All(network.Pings, p => Assert.True(p.Released));
+        var polls = network.Pings.Select(p => p.Polls).ToList();
+        host.Step(50);
+        Assert.Equal(polls, network.Pings.Select(p => p.Polls));
     }
 
     [Fact]

@@ -1,7 +1,5 @@
 using Engine.Hosting;
-using Engine.Logging;
 using Launcher.Tests.Shell;
-using Main;
 using Main.Settings;
 
 namespace Launcher.Tests.Report;

@@ -3,7 +3,6 @@ using System.Text;
 using ContentServer;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Tests.Shared;
 
 namespace Launcher.Tests.Report;
 

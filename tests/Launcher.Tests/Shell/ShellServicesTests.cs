@@ -1,7 +1,6 @@
 using Engine.Hosting;
 using Engine.Scene.Data;
 using Launcher.Tests.Report;
-using Main;
 
 namespace Launcher.Tests.Shell;
 

@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using ContentBuilder.Signing;
 using Engine.Content;
-using Main;
 using Main.Cryptography;
 using Main.Settings;
 using Main.Startup;

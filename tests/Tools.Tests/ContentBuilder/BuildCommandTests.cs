@@ -2,7 +2,6 @@ using System.Security.Cryptography;
 using ContentBuilder;
 using ContentBuilder.Commands;
 using Engine.Content;
-using Main;
 using Main.Cryptography;
 using Main.Settings;
 using Main.Startup;

@@ -1,4 +1,3 @@
-using ContentBuilder;
 using ContentBuilder.Commands;
 using Engine.Content;
 using Tests.Shared;

@@ -1,6 +1,5 @@
 using Engine.Content;
 using Engine.Hosting;
-using Engine.UI;
 using Main.Localization;
 
 /// <summary>

@@ -3,7 +3,6 @@ using Engine.Content;
 using Engine.Device;
 using Engine.Hosting;
 using Engine.Scene;
-using Engine.UI;
 
 /// <summary>
 /// The base of localized labels and images, and the process-wide localization state: the registry

@@ -1,5 +1,4 @@
 using Engine.Content;
-using Engine.UI;
 
 /// <summary>A sprite of a <see cref="LocalizationSpriteSet"/>, under its sprite key.</summary>
 public sealed class LocalizationSprite

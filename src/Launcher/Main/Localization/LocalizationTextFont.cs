@@ -1,5 +1,4 @@
 using Engine.Content;
-using Engine.UI;
 
 /// <summary>A font of a <see cref="LocalizationConfig"/>, under the key that game code looks it up by.</summary>
 public sealed class LocalizationTextFont

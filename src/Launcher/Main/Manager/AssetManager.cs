@@ -26,6 +26,9 @@ public sealed class AssetManager : Manager<AssetManager>
     {
     }
 
+    /// <summary>The bundle cache as it stands, by bundle name; an empty entry is a bundle that failed to open or is still opening.</summary>
+    internal IReadOnlyDictionary<string, BundleArchive?> LoadedBundles => loadedAssetBundles;
+
     /// <summary>Loads the build manifest from the manifest bundle; from then on bundles open with their dependencies.</summary>
     /// <exception cref="StartupStoppedException">The manifest bundle cannot be opened or holds no build manifest.</exception>
     public async Task Initialize()

@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Main.Manager;
 using Main.Singleton;
 
