@@ -37,7 +37,7 @@ internal static class BundleFormat
 
     public static string PayloadEntryName(int index) => "assets/" + index.ToString(CultureInfo.InvariantCulture);
 
-    public static string Digest(byte[] payload) => Convert.ToHexStringLower(SHA256.HashData(payload));
+    public static InvalidDataException TooLarge(string name) => new($"The asset {name} is larger than a bundle allows ({MaxAssetBytes} bytes).");
 
     public static byte[]? ParseDigest(string? hex) =>
         hex is { Length: SHA256.HashSizeInBytes * 2 } && hex.All(char.IsAsciiHexDigit) ? Convert.FromHexString(hex) : null;

@@ -128,4 +128,35 @@ public sealed class BundlesCommandTests() : BuilderCommandTest(new BundlesComman
         Assert.Equal("old", File.ReadAllText(Path.Combine(Target, "a.ab")));
         Assert.Equal("keep me", File.ReadAllText(Path.Combine(Target, "notes/todo.txt")));
     }
+
+    public static TheoryData<string, string> BrokenLinks => new()
+    {
+        // the link's target as written ({root} is the test's folder), what the message says of it
+        { "../../../../Desktop/title.ttf", "which does not exist" },
+        { "{root}/chain.ttf", "which does not exist" },
+        { "title.ttf", "cannot be followed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLinks))]
+    public void A_source_file_that_is_a_broken_symbolic_link_is_refused_naming_the_link_and_its_target(string target, string message)
+    {
+        ContentSource.Write(Source, new Dictionary<string, object> { ["Assets/A/x.txt"] = "x" });
+        var link = Path.Combine(Source, "Assets/Fonts/title.ttf");
+        target = target.Replace("{root}", Root, StringComparison.Ordinal);
+        Directory.CreateDirectory(Path.GetDirectoryName(link)!);
+        File.CreateSymbolicLink(Path.Combine(Root, "chain.ttf"), "missing.ttf");
+        File.CreateSymbolicLink(link, target);
+
+        Assert.Equal(1, Run("bundles", Source, Target));
+
+        Assert.Contains($"{link} is a symbolic link", Error.ToString());
+        Assert.Contains(message, Error.ToString());
+        if (message != "cannot be followed")
+        {
+            Assert.Contains($"to {target}, which does not exist", Error.ToString());
+        }
+
+        Assert.False(Directory.Exists(Target));
+    }
 }

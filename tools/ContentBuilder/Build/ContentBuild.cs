@@ -32,7 +32,7 @@ public static class ContentBuild
         List<OutputFile> files =
         [
             .. BundleBuild.Prepare(source),
-            BundleBuild.Bundle(ScriptBundle.FileName, ScriptBundle.Prepare(modulePath, signingKey, outputFolder), "game code, signed"),
+            BundleBuild.Bundle(ScriptBundle.FileName, ScriptBundle.Prepare(modulePath, signingKey), "game code, signed"),
             new(VersionFile.FileName, $"content version {version}", folder => VersionFile.Write(Path.Combine(folder, VersionFile.FileName), json)),
         ];
         files.Add(new OutputFile(DownloadManifest.FileName, $"a line for each of the {files.Count} files above", DownloadManifest.Write));
