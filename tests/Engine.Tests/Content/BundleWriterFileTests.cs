@@ -18,8 +18,8 @@ public sealed class BundleWriterFileTests : IDisposable
         var assets = new (string Name, AssetKind Kind, byte[] Bytes)[]
         {
             ("Assets/a.bin", AssetKind.Text, text),
-            ("Assets/b.png", AssetKind.Sprite, BundleFiles.Png(4, 2)),
-            ("Assets/c.ttf", AssetKind.Font, BundleFiles.Ttf()),
+            ("Assets/b.png", AssetKind.Sprite, PngFiles.Of(4, 2)),
+            ("Assets/c.ttf", AssetKind.Font, FontFiles.Minimal()),
             ("Assets/empty.txt", AssetKind.Text, []),
         };
 
@@ -37,7 +37,7 @@ public sealed class BundleWriterFileTests : IDisposable
     [InlineData(AssetKind.Sprite, "altered")]
     public void A_file_that_changes_after_it_was_added_fails_the_write_naming_it_and_leaves_no_bundle(AssetKind kind, string change)
     {
-        var bytes = kind == AssetKind.Sprite ? BundleFiles.Png(3, 3) : new byte[200_000];
+        var bytes = kind == AssetKind.Sprite ? PngFiles.Of(3, 3) : new byte[200_000];
         var file = files.WriteBytes("source.bin", bytes);
         var writer = new BundleArchiveWriter();
         writer.AddFile("Assets/x", kind, file);

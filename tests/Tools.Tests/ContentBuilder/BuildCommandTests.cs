@@ -67,7 +67,7 @@ public sealed class BuildCommandTests() : BuilderCommandTest(new BuildCommand(),
         {
             ["Assets/Home/picture.png"] = ContentSource.Png,
             ["Assets/Home/label.txt"] = "home",
-            ["Assets/Fonts/title.ttf"] = new byte[] { 0, 1, 0, 0, 7 },
+            ["Assets/Fonts/title.ttf"] = FontFiles.Minimal(),
             ["Assets/Local/home.texts.json"] = """{ "en": { "hi": "Hello" }, "de": { "hi": "Hallo" } }""",
             ["bundles.json"] = """{ "dependencies": { "home.ab": [ "fonts.ab" ] } }""",
         };

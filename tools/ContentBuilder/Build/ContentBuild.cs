@@ -14,9 +14,6 @@ namespace ContentBuilder.Build;
 /// </summary>
 public static class ContentBuild
 {
-    /// <summary>The source's version, as the plain JSON that the version file holds encrypted.</summary>
-    public const string VersionSourceFileName = "version.json";
-
     public static void Run(string sourceFolder, string outputFolder, string modulePath, ECDsa signingKey, TextWriter progress)
     {
         ArgumentNullException.ThrowIfNull(progress);
@@ -42,9 +39,9 @@ public static class ContentBuild
 
     private static string ReadVersionSource(string sourceFolder)
     {
-        var path = Path.Combine(sourceFolder, VersionSourceFileName);
+        var path = Path.Combine(sourceFolder, BundleSource.VersionFileName);
         return File.Exists(path)
             ? File.ReadAllText(path)
-            : throw new ContentBuildException($"The content source {sourceFolder} has no {VersionSourceFileName}; add one with the content's version, as in {{ \"AppVersion\": \"1.0.8\", \"ResVersion\": 1 }}.");
+            : throw new ContentBuildException($"The content source {sourceFolder} has no {BundleSource.VersionFileName}; add one with the content's version, as in {{ \"AppVersion\": \"1.0.8\", \"ResVersion\": 1 }}.");
     }
 }

@@ -1,4 +1,3 @@
-using ContentBuilder.Build;
 using Main;
 
 namespace ContentBuilder.Bundles;
@@ -21,8 +20,14 @@ public sealed class BundleSource
 
     public IReadOnlyDictionary<string, IReadOnlyList<string>> DirectDependencies { get; }
 
+    /// <summary>
+    /// The source's version at its root, as the plain JSON that the build's version file holds
+    /// encrypted; a source read only as bundles skips it all the same.
+    /// </summary>
+    public const string VersionFileName = "version.json";
+
     /// <summary>The files at the source's root that describe the content rather than being part of it.</summary>
-    public static IReadOnlyList<string> ReservedFiles { get; } = [BundleDeclarations.FileName, ContentBuild.VersionSourceFileName];
+    public static IReadOnlyList<string> ReservedFiles { get; } = [BundleDeclarations.FileName, VersionFileName];
 
     public static BundleSource Read(string folder)
     {
