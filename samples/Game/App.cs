@@ -13,16 +13,19 @@ public static class App
     /// <summary>Called when the launcher hands over: logs the player in and shows the home screen in the player's language.</summary>
     public static void Main()
     {
+        // No user id yet: the player has never logged in, so this is the game's first start.
+        var firstStart = LocalData.UId == 0;
+
         // What a game does once its login has answered: from now on the launcher's events go out.
         LocalData.UId = SampleUserId;
         var host = GameHost.CurrentOrThrow;
-        host.Scheduler.Forget(ShowHomeAsync(host));
+        host.Scheduler.Forget(ShowHomeAsync(host, firstStart));
     }
 
-    private static async Task ShowHomeAsync(GameHost host)
+    private static async Task ShowHomeAsync(GameHost host, bool firstStart)
     {
         var localization = await GameLanguage.LoadConfigAsync();
-        await HomeScreen.ShowAsync(host);
+        await HomeScreen.ShowAsync(host, firstStart);
 
         // Only now, with the home screen's items made and keyed, may the tables fill.
         GameLanguage.Apply(localization);

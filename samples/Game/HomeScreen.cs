@@ -9,7 +9,8 @@ namespace Game;
 
 /// <summary>
 /// The game's first screen, built in code from the content bundles: a full-screen picture over the
-/// loading screen and a caption with the content build it came from.
+/// loading screen, a caption with the content build it came from and the localized panel, whose
+/// greeting tells a first start from a later one.
 /// </summary>
 public static class HomeScreen
 {
@@ -20,7 +21,7 @@ public static class HomeScreen
     /// <summary>Above the loading screen, below the network popup and the cloud transition.</summary>
     public const int SortOrder = 10;
 
-    public static async Task ShowAsync(GameHost host)
+    public static async Task ShowAsync(GameHost host, bool firstStart)
     {
         ArgumentNullException.ThrowIfNull(host);
         var assets = MonoSingleton<AssetManager>.Instance;
@@ -42,7 +43,7 @@ public static class HomeScreen
         HomeLayout.Style(caption, font, 64);
         caption.Text = build?.Text.Trim() ?? "";
 
-        LocalizedHomePanel.Build(host, canvasObject, font);
-        host.Log.Info($"Game: home screen shown ({caption.Text}).");
+        LocalizedHomePanel.Build(host, canvasObject, font, firstStart);
+        host.Log.Info($"Game: home screen shown ({caption.Text}), {(firstStart ? "greeting a first start" : "welcoming the player back")}.");
     }
 }

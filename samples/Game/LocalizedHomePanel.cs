@@ -8,13 +8,16 @@ using Engine.UI;
 namespace Game;
 
 /// <summary>
-/// The home screen's localized part: a greeting, the player's name, the language's banner and a
+/// The home screen's localized part: a greeting (<see cref="FirstStartGreetingKey"/> on the game's
+/// first start, <see cref="GreetingKey"/> on every later one), the player's name, the language's banner and a
 /// button per language. Its labels and the banner show nothing of their own until the tables fill
 /// and the language is set.
 /// </summary>
 public static class LocalizedHomePanel
 {
     public const string BannerKey = "home_banner";
+    public const string FirstStartGreetingKey = "home_title_first";
+    public const string GreetingKey = "home_title";
 
     private const float ButtonWidth = 320;
     private const float ButtonHeight = 100;
@@ -36,10 +39,10 @@ public static class LocalizedHomePanel
     /// Builds the panel under <paramref name="canvas"/>. Its items are made with their keys set
     /// before the tables fill, since an item made by code looks itself up before it has a key.
     /// </summary>
-    public static void Build(GameHost host, SceneObject canvas, Font? font)
+    public static void Build(GameHost host, SceneObject canvas, Font? font, bool firstStart)
     {
         ArgumentNullException.ThrowIfNull(host);
-        LocalizedLabel(host, canvas, font, TitleName, "home_title", new Vector2(0, -220), 88, Top);
+        LocalizedLabel(host, canvas, font, TitleName, firstStart ? FirstStartGreetingKey : GreetingKey, new Vector2(0, -220), 88, Top);
         LocalizedLabel(host, canvas, font, PlayerName, "home_player", new Vector2(0, -340), 52, Top)
             .FormatValue = [LocalData.UId.ToString(CultureInfo.InvariantCulture)];
 

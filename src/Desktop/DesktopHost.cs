@@ -23,12 +23,13 @@ public sealed class DesktopHost : GameHost
     private static readonly Color SplashBackground = new(18, 22, 34, 255);
     private static readonly Color SplashText = new(232, 236, 245, 255);
 
-    private readonly UIRenderer renderer = new();
+    private readonly UIRenderer renderer;
     private readonly FrameDrawing drawing;
 
     public DesktopHost(string dataDirectory, bool noNetwork = false)
         : base(new SystemClock(), new LogConsole(new ConsoleLogSink()))
     {
+        renderer = new UIRenderer(Log);
         drawing = new FrameDrawing(Log, Raylib.BeginDrawing, Raylib.EndDrawing);
         if (noNetwork)
         {

@@ -5,14 +5,14 @@ namespace Game.Tests;
 /// <summary>The sample game's home screen, from its built content, in the player's language and after a switch.</summary>
 public sealed class HomeScreenLanguageTests
 {
-    public static TheoryData<string, string, string, string> Texts => new()
+    public static TheoryData<string, string, string, string, string> Texts => new()
     {
-        // code, title, player, language label
-        { "en", "Welcome back!", "Player 10001", "Language: English" },
-        { "de", "Willkommen zurück!", "Spieler 10001", "Sprache: Deutsch" },
-        { "fr", "Bon retour !", "Joueur 10001", "Langue : français" },
-        { "es", "¡Bienvenido de nuevo!", "Jugador 10001", "Idioma: español" },
-        { "ru", "С возвращением!", "Игрок 10001", "Язык: русский" },
+        // code, first start's greeting, later starts' greeting, player, language label
+        { "en", "Welcome!", "Welcome back!", "Player 10001", "Language: English" },
+        { "de", "Willkommen!", "Willkommen zurück!", "Spieler 10001", "Sprache: Deutsch" },
+        { "fr", "Bienvenue !", "Bon retour !", "Joueur 10001", "Langue : français" },
+        { "es", "¡Bienvenido!", "¡Bienvenido de nuevo!", "Jugador 10001", "Idioma: español" },
+        { "ru", "Добро пожаловать!", "С возвращением!", "Игрок 10001", "Язык: русский" },
     };
 
     [Theory]
@@ -34,29 +34,29 @@ public sealed class HomeScreenLanguageTests
     }
 
     [Theory]
-    [InlineData("shipped")]
-    [InlineData("server")]
-    public void Each_language_button_switches_the_labels_and_the_banner_at_once_and_stores_the_choice(string content)
+    [InlineData("shipped", false)]
+    [InlineData("server", true)]
+    public void Each_language_button_switches_the_labels_and_the_banner_at_once_and_stores_the_choice(string content, bool laterStart)
     {
-        using var home = new SampleGameHome(content, SystemLanguage.English);
+        using var home = new SampleGameHome(content, SystemLanguage.English, laterStart: laterStart);
         home.Start();
-        AssertShows(home, "en");
+        AssertShows(home, "en", laterStart);
 
         foreach (var code in new[] { "ru", "de", "es", "fr", "en" })
         {
             home.ClickLanguage(code);
 
-            AssertShows(home, code);
+            AssertShows(home, code, laterStart);
             Assert.Equal(code, home.StoredLanguage);
         }
     }
 
-    private static void AssertShows(SampleGameHome home, string code)
+    private static void AssertShows(SampleGameHome home, string code, bool laterStart = false)
     {
-        var (_, title, player, language) = Texts.Select(row => ((string)row[0], (string)row[1], (string)row[2], (string)row[3])).Single(row => row.Item1 == code);
-        Assert.Equal(title, home.TextOf(LocalizedHomePanel.TitleName));
-        Assert.Equal(player, home.TextOf(LocalizedHomePanel.PlayerName));
-        Assert.Equal(language, home.TextOf(LocalizedHomePanel.LanguageName));
+        var row = Texts.Select(row => row.Cast<string>().ToArray()).Single(row => row[0] == code);
+        Assert.Equal(laterStart ? row[2] : row[1], home.TextOf(LocalizedHomePanel.TitleName));
+        Assert.Equal(row[3], home.TextOf(LocalizedHomePanel.PlayerName));
+        Assert.Equal(row[4], home.TextOf(LocalizedHomePanel.LanguageName));
         Assert.Same(home.BannerOf(code), home.BannerSprite);
     }
 }

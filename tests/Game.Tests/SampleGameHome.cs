@@ -11,14 +11,15 @@ namespace Game.Tests;
 /// <summary>
 /// A headless host on a fresh install whose shipped assets are the sample game's content, built by
 /// the content builder from content/, with the launcher's asset manager initialised over them as
-/// the start-up leaves it when it hands over to <see cref="App.Main"/>.
+/// the start-up leaves it when it hands over to <see cref="App.Main"/>. A later start is one whose
+/// player logged in before: the user id is stored.
 /// </summary>
 public sealed class SampleGameHome : IDisposable
 {
     // The launcher's asset roots are fixed at their first read in a process, so one folder serves the run.
     private static readonly string RunDirectory = Path.Combine(Path.GetTempPath(), $"game-tests-{Environment.ProcessId}");
 
-    public SampleGameHome(string content, SystemLanguage deviceLanguage, string? storedLanguage = null)
+    public SampleGameHome(string content, SystemLanguage deviceLanguage, string? storedLanguage = null, bool laterStart = false)
     {
         if (Directory.Exists(RunDirectory))
         {
@@ -39,10 +40,16 @@ public sealed class SampleGameHome : IDisposable
             Host.Preferences.SetString(LanguageCodeKey, storedLanguage);
         }
 
+        if (laterStart)
+        {
+            Host.Preferences.SetInt(UserIdKey, App.SampleUserId);
+        }
+
         Host.StepUntilDone(Assets.Initialize());
     }
 
     public const string LanguageCodeKey = "CurrentLanguageCode";
+    public const string UserIdKey = "UId";
 
     public HeadlessHost Host { get; }
 

@@ -65,6 +65,7 @@ public sealed class ContentServerApp : IAsyncDisposable
 
         var files = new ContentFileProvider(options.ContentDirectory, output);
         var events = new EventReports(options.ApiKey, options.EventsFile, output);
+        app.Use((context, next) => RequestLog.AnswerAsync(context, next, output));
         app.Use((context, next) => AnswerFailureAsync(context, next, output));
         app.Use((context, next) => ApplyFaultAsync(context, next, faults, output));
         app.UseStaticFiles(new StaticFileOptions
@@ -129,7 +130,7 @@ public sealed class ContentServerApp : IAsyncDisposable
 
         if (fault?.Drop == true)
         {
-            context.Abort();
+            RequestLog.Drop(context);
         }
         else if (fault?.Status is { } status)
         {

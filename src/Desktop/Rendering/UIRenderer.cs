@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Content;
+using Engine.Logging;
 using Engine.Scene;
 using Engine.UI;
 using Raylib_cs;
@@ -13,12 +14,17 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's UI tree into the window in the engine's draw order. Textures and font atlases
-/// are made on first use from the sprites' and fonts' bytes and kept until the renderer is disposed,
-/// which must happen while the window is still open. Main thread only.
+/// are made on first use and kept until the renderer is disposed, which must happen while the window
+/// is still open. The window library sees only checked bytes: pictures as the pixels that the engine
+/// decoded, fonts once their structure has passed the engine's check. A picture or font that fails
+/// is logged once, naming it; the picture is not drawn, the font's labels are drawn in the built-in
+/// font. Main thread only.
 /// </summary>
-public sealed class UIRenderer : IDisposable
+public sealed class UIRenderer(LogConsole log) : IDisposable
 {
-    private readonly Dictionary<Sprite, Texture2D> textures = [];
+    // Null for a sprite that does not decode, so that it is tried and logged only once.
+    private readonly Dictionary<Sprite, Texture2D?> textures = [];
+    private readonly Dictionary<EngineFont, bool> soundFonts = [];
     private readonly Dictionary<(EngineFont Font, int Size), FontAtlas> fonts = [];
 
     public void Draw(SceneGraph scene)
@@ -48,7 +54,7 @@ public sealed class UIRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var texture in textures.Values)
+        foreach (var texture in textures.Values.OfType<Texture2D>())
         {
             Raylib.UnloadTexture(texture);
         }
@@ -59,6 +65,7 @@ public sealed class UIRenderer : IDisposable
         }
 
         textures.Clear();
+        soundFonts.Clear();
         fonts.Clear();
     }
 
@@ -70,7 +77,11 @@ public sealed class UIRenderer : IDisposable
             return;
         }
 
-        var texture = Texture(image.Sprite);
+        if (Texture(image.Sprite) is not { } texture)
+        {
+            return;
+        }
+
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
         Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, ToRaylib(image.Color));
     }
@@ -83,8 +94,9 @@ public sealed class UIRenderer : IDisposable
         }
 
         var size = MathF.Max(1f, MathF.Round(label.FontSize * scale));
-        var font = label.Font is null ? Raylib.GetFontDefault() : Atlas(label.Font, (int)size).Covering(label.Text);
-        var spacing = label.Font is null ? size / 10f : 0f;
+        var source = label.Font is { } own && IsSound(own) ? own : null;
+        var font = source is null ? Raylib.GetFontDefault() : Atlas(source, (int)size).Covering(label.Text);
+        var spacing = source is null ? size / 10f : 0f;
         var measured = Raylib.MeasureTextEx(font, label.Text, size, spacing);
         var column = (int)label.Alignment % 3;
         var row = (int)label.Alignment / 3;
@@ -94,26 +106,58 @@ public sealed class UIRenderer : IDisposable
         Raylib.DrawTextEx(font, label.Text, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, spacing, ToRaylib(label.Color));
     }
 
-    private Texture2D Texture(Sprite sprite)
+    private Texture2D? Texture(Sprite sprite)
     {
         if (!textures.TryGetValue(sprite, out var texture))
         {
-            var image = Raylib.LoadImageFromMemory(".png", sprite.Png.ToArray());
             try
             {
-                texture = Raylib.LoadTextureFromImage(image);
+                texture = Upload(sprite.Decode());
             }
-            finally
+            catch (InvalidDataException e)
             {
-                Raylib.UnloadImage(image);
+                log.Error($"{e.Message} The window draws nothing in its place; the content needs a build from a sound picture, which the content builder checks.");
             }
 
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             textures[sprite] = texture;
         }
 
         return texture;
+    }
+
+    private static unsafe Texture2D Upload(DecodedPicture picture)
+    {
+        Texture2D texture;
+        fixed (byte* pixels = picture.Rgba)
+        {
+            // The window library copies the pixels to the GPU before it returns, so they need no longer pinning.
+            var image = new Raylib_cs.Image { Data = pixels, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+
+    private bool IsSound(EngineFont font)
+    {
+        if (!soundFonts.TryGetValue(font, out var sound))
+        {
+            try
+            {
+                font.CheckStructure();
+                sound = true;
+            }
+            catch (InvalidDataException e)
+            {
+                log.Error($"{e.Message} Its labels are drawn in the built-in font; the content needs a build from a sound font, which the content builder checks.");
+            }
+
+            soundFonts[font] = sound;
+        }
+
+        return sound;
     }
 
     private FontAtlas Atlas(EngineFont source, int size)

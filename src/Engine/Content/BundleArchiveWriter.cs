@@ -7,33 +7,43 @@ namespace Engine.Content;
 /// Builds a bundle archive that <see cref="BundleArchive"/> reads. Each asset is checked as it is
 /// added, and each data asset's references once the whole bundle is known, by the same code that
 /// makes them when they are loaded, so a written bundle loads whole. The same assets always give the
-/// same bytes.
+/// same bytes. An asset added from a file is held as its size and digest only and streamed from the
+/// file when the bundle is written, so a bundle of many large files costs no more memory than its
+/// largest checked file.
 /// </summary>
 public sealed class BundleArchiveWriter
 {
-    private readonly SortedDictionary<string, (AssetKind Kind, byte[] Payload)> assets = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, (AssetKind Kind, PendingPayload Payload)> assets = new(StringComparer.Ordinal);
 
     /// <exception cref="InvalidDataException">The bytes are not of <paramref name="kind"/>, or too large for a bundle.</exception>
     /// <exception cref="ArgumentException">The bundle already holds an asset of that name.</exception>
     public void Add(string name, AssetKind kind, byte[] payload)
     {
-        ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(payload);
+        Reserve(name);
         if (payload.LongLength > BundleFormat.MaxAssetBytes)
         {
-            throw new InvalidDataException($"The asset {name} is larger than a bundle allows ({BundleFormat.MaxAssetBytes} bytes).");
-        }
-
-        if (assets.Count >= BundleFormat.MaxAssets)
-        {
-            throw new InvalidDataException($"A bundle holds at most {BundleFormat.MaxAssets} assets.");
+            throw BundleFormat.TooLarge(name);
         }
 
         BundleFormat.Check(name, kind, payload);
-        if (!assets.TryAdd(name, (kind, payload)))
-        {
-            throw new ArgumentException($"The bundle already holds an asset named {name}.", nameof(name));
-        }
+        assets.Add(name, (kind, PendingPayload.InMemory(payload)));
+    }
+
+    /// <summary>
+    /// Adds the file at <paramref name="path"/> as an asset, read now and again when the bundle is
+    /// written. Raw text is taken as it is, so it is only hashed as it streams by; an asset of
+    /// another kind is read whole once, to be checked.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is not of <paramref name="kind"/>, or too large for a bundle.</exception>
+    /// <exception cref="ArgumentException">The bundle already holds an asset of that name.</exception>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    public void AddFile(string name, AssetKind kind, string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        Reserve(name);
+        var payload = PendingPayload.FromFile(name, path, kind == AssetKind.Text ? null : bytes => BundleFormat.Check(name, kind, bytes));
+        assets.Add(name, (kind, payload));
     }
 
     /// <summary>Adds <paramref name="manifest"/> under <see cref="BuildManifest.AssetName"/>.</summary>
@@ -43,7 +53,7 @@ public sealed class BundleArchiveWriter
         Add(BuildManifest.AssetName, AssetKind.BuildManifest, manifest.ToJson());
     }
 
-    /// <exception cref="InvalidDataException">A data asset refers to an asset that the bundle does not hold, or holds as another kind than its field takes.</exception>
+    /// <exception cref="InvalidDataException">A data asset refers to an asset that the bundle does not hold, or holds as another kind than its field takes; or a file added with <see cref="AddFile"/> changed since.</exception>
     public void WriteTo(Stream stream)
     {
         CheckReferences();
@@ -52,9 +62,9 @@ public sealed class BundleArchiveWriter
         {
             Format = BundleFormat.Magic,
             Version = BundleFormat.Version,
-            Assets = [.. assets.Select(a => new BundleIndexEntry { Name = a.Key, Kind = a.Value.Kind, Size = a.Value.Payload.LongLength, Sha256 = BundleFormat.Digest(a.Value.Payload) })],
+            Assets = [.. assets.Select(a => new BundleIndexEntry { Name = a.Key, Kind = a.Value.Kind, Size = a.Value.Payload.Size, Sha256 = Convert.ToHexStringLower(a.Value.Payload.Sha256) })],
         };
-        WriteEntry(zip, BundleFormat.IndexEntryName, JsonSerializer.SerializeToUtf8Bytes(index, BundleFormat.Json));
+        WriteEntry(zip, BundleFormat.IndexEntryName, PendingPayload.InMemory(JsonSerializer.SerializeToUtf8Bytes(index, BundleFormat.Json)));
         var i = 0;
         foreach (var (_, (_, payload)) in assets)
         {
@@ -87,7 +97,7 @@ public sealed class BundleArchiveWriter
     {
         foreach (var (name, (_, payload)) in assets.Where(a => a.Value.Kind == AssetKind.Data))
         {
-            var document = DataAssetDocument.Parse(name, payload);
+            var document = DataAssetDocument.Parse(name, payload.Read());
             var referenced = new Dictionary<string, Asset>(StringComparer.Ordinal);
             foreach (var reference in document.References)
             {
@@ -96,18 +106,32 @@ public sealed class BundleArchiveWriter
                     throw new InvalidDataException($"The data asset {name} refers to {reference}, which the bundle does not hold as a text asset, sprite or font; put that file beside the data asset.");
                 }
 
-                referenced[reference] = BundleFormat.CreateAsset(reference, target.Kind, target.Payload);
+                referenced[reference] = BundleFormat.CreateAsset(reference, target.Kind, target.Payload.Read());
             }
 
             document.Create(name, referenced);
         }
     }
 
-    private static void WriteEntry(ZipArchive zip, string name, byte[] bytes)
+    private void Reserve(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (assets.Count >= BundleFormat.MaxAssets)
+        {
+            throw new InvalidDataException($"A bundle holds at most {BundleFormat.MaxAssets} assets.");
+        }
+
+        if (assets.ContainsKey(name))
+        {
+            throw new ArgumentException($"The bundle already holds an asset named {name}.", nameof(name));
+        }
+    }
+
+    private static void WriteEntry(ZipArchive zip, string name, PendingPayload payload)
     {
         var entry = zip.CreateEntry(name, CompressionLevel.Optimal);
         entry.LastWriteTime = BundleFormat.EntryTime;
         using var stream = entry.Open();
-        stream.Write(bytes);
+        payload.CopyTo(stream);
     }
 }

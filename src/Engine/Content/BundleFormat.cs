@@ -37,7 +37,7 @@ internal static class BundleFormat
 
     public static string PayloadEntryName(int index) => "assets/" + index.ToString(CultureInfo.InvariantCulture);
 
-    public static string Digest(byte[] payload) => Convert.ToHexStringLower(SHA256.HashData(payload));
+    public static InvalidDataException TooLarge(string name) => new($"The asset {name} is larger than a bundle allows ({MaxAssetBytes} bytes).");
 
     public static byte[]? ParseDigest(string? hex) =>
         hex is { Length: SHA256.HashSizeInBytes * 2 } && hex.All(char.IsAsciiHexDigit) ? Convert.FromHexString(hex) : null;
@@ -88,16 +88,27 @@ internal static class BundleFormat
         return bytes;
     }
 
-    /// <summary>Throws when <paramref name="payload"/> is not of <paramref name="kind"/>; a data asset's references are not followed.</summary>
+    /// <summary>
+    /// Throws when <paramref name="payload"/> is not of <paramref name="kind"/>; a data asset's
+    /// references are not followed. Pictures are decoded and fonts checked whole, as a renderer does
+    /// before its window library sees them, so that a bundle never carries one it would refuse.
+    /// </summary>
     public static void Check(string name, AssetKind kind, byte[] payload)
     {
-        if (kind == AssetKind.Data)
+        switch (kind)
         {
-            DataAssetDocument.Parse(name, payload);
-        }
-        else
-        {
-            CreateAsset(name, kind, payload);
+            case AssetKind.Data:
+                DataAssetDocument.Parse(name, payload);
+                break;
+            case AssetKind.Sprite:
+                Sprite.FromPng(name, payload).Decode();
+                break;
+            case AssetKind.Font:
+                Font.FromTtf(name, payload).CheckStructure();
+                break;
+            default:
+                CreateAsset(name, kind, payload);
+                break;
         }
     }
 

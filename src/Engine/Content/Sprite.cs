@@ -3,22 +3,25 @@ using System.Buffers.Binary;
 namespace Engine.Content;
 
 /// <summary>
-/// A picture as PNG bytes and its size. The engine does not decode it; a renderer does. Immutable;
-/// as an asset of a bundle it can be destroyed.
+/// A picture as PNG bytes and the size its header declares. Loading it only reads the header; its
+/// pixels are decoded on request (<see cref="Decode"/>), which is where a damaged picture shows.
+/// Immutable; as an asset of a bundle it can be destroyed.
 /// </summary>
 public sealed class Sprite : Asset
 {
+    private readonly byte[] png;
+
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     private Sprite(string name, byte[] png, int width, int height)
         : base(name)
     {
-        Png = png;
+        this.png = png;
         Width = width;
         Height = height;
     }
 
-    public ReadOnlyMemory<byte> Png { get; }
+    public ReadOnlyMemory<byte> Png => png;
 
     public int Width { get; }
 
@@ -42,6 +45,20 @@ public sealed class Sprite : Asset
         }
 
         return new Sprite(name, png, width, height);
+    }
+
+    /// <summary>The picture's pixels, decoded in managed code; a renderer hands these, never the PNG bytes, to its window library.</summary>
+    /// <exception cref="InvalidDataException">The picture does not decode; the message names the sprite and says why.</exception>
+    public DecodedPicture Decode()
+    {
+        try
+        {
+            return PictureDecoder.Decode(png, Width, Height);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"The sprite '{Name}' is damaged: {e.Message}.", e);
+        }
     }
 
     public static Sprite FromFile(string path) => FromPng(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));

@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
 using ContentBuilder.Build;
 using ContentBuilder.Signing;
+using Engine.Content;
+using Main.Cryptography;
 
 namespace Desktop.Tests.HotUpdate;
 
@@ -30,6 +32,36 @@ internal static class AppInstall
     {
         using var key = SigningKey.Load(SigningKey.DevelopmentKeyPath);
         ContentBuild.Run(source, output, GameModule, key, TextWriter.Null);
+    }
+
+    /// <summary>
+    /// Gives the app of <paramref name="folder"/> the script bundle of an earlier build of the same
+    /// code: signed with the development key too, but with another (randomised) signature, as
+    /// builders before the deterministic one signed. The server's script bundle is then a change
+    /// that a start downloads, as new game code would be.
+    /// </summary>
+    public static void ShipEarlierScriptBundle(string folder)
+    {
+        var assets = Path.Combine(folder, "StreamingAssets", "assets");
+        var scripts = Path.Combine(assets, "scripts.ab");
+        var bundle = BundleArchive.Open(scripts)!;
+        var writer = new BundleArchiveWriter();
+        using (var key = SigningKey.Load(SigningKey.DevelopmentKeyPath))
+        {
+            foreach (var name in bundle.AssetNames.Where(name => !name.EndsWith(CodeSignature.AssetSuffix, StringComparison.Ordinal)))
+            {
+                var bytes = bundle.LoadAsset<TextAsset>(name)!.Bytes.ToArray();
+                writer.Add(name, AssetKind.Text, bytes);
+                if (bundle.AssetNames.Contains(name + CodeSignature.AssetSuffix))
+                {
+                    writer.Add(name + CodeSignature.AssetSuffix, AssetKind.Text, key.SignData(bytes, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation));
+                }
+            }
+        }
+
+        bundle.Unload(unloadAllLoadedAssets: true);
+        writer.Save(scripts);
+        DownloadManifest.Write(assets);
     }
 
     /// <summary>The lines "name|sha256:size" of the files in <paramref name="folder"/>, as its manifest would list them.</summary>

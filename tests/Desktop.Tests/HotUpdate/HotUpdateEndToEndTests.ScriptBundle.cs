@@ -8,6 +8,7 @@ public sealed partial class HotUpdateEndToEndTests
     {
         DesktopRun.RequireDisplay();
         AppInstall.Create(App, AppInstall.SampleContent("shipped"));
+        AppInstall.ShipEarlierScriptBundle(App);
         var server = Path.Combine(workDirectory, "server");
         AppInstall.Build(AppInstall.SampleContent("server"), server);
         var scripts = Path.Combine(server, "scripts.ab");

@@ -46,6 +46,7 @@ public sealed partial class HotUpdateEndToEndTests : IDisposable
         first.AssertSucceeded();
         AssertUpdatedTo(server);
         AssertHomeScreen(first, "Home - content 1.0.8.1", "first.png", ServerGreen);
+        Assert.Contains("greeting a first start", first.Output, StringComparison.Ordinal);
         var stored = Snapshot(StoredAssets);
 
         var second = Run(content, "second.png");
@@ -53,6 +54,7 @@ public sealed partial class HotUpdateEndToEndTests : IDisposable
         second.AssertSucceeded();
         Assert.Equal(stored, Snapshot(StoredAssets));
         AssertHomeScreen(second, "Home - content 1.0.8.1", "second.png", ServerGreen);
+        Assert.Contains("welcoming the player back", second.Output, StringComparison.Ordinal);
     }
 
     [Fact]

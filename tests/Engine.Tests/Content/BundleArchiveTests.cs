@@ -16,8 +16,8 @@ public sealed class BundleArchiveTests : IDisposable
         var path = files.Write("all.ab", w =>
         {
             w.Add("Assets/Res/readme.txt", AssetKind.Text, [0xEF, 0xBB, 0xBF, .. "héllo"u8]);
-            w.Add("Assets/Res/icon.png", AssetKind.Sprite, BundleFiles.Png(48, 16));
-            w.Add("Assets/Res/ui.ttf", AssetKind.Font, BundleFiles.Ttf());
+            w.Add("Assets/Res/icon.png", AssetKind.Sprite, PngFiles.Of(48, 16));
+            w.Add("Assets/Res/ui.ttf", AssetKind.Font, FontFiles.Minimal());
             w.AddBuildManifest(manifest);
         });
 
@@ -28,8 +28,8 @@ public sealed class BundleArchiveTests : IDisposable
         Assert.Equal(9, text.Bytes.Length);
         var sprite = bundle.LoadAsset<Sprite>("Assets/Res/icon.png")!;
         Assert.Equal((48, 16), (sprite.Width, sprite.Height));
-        Assert.Equal(BundleFiles.Png(48, 16), sprite.Png.ToArray());
-        Assert.Equal(BundleFiles.Ttf(), bundle.LoadAsset<Font>("Assets/Res/ui.ttf")!.Ttf.ToArray());
+        Assert.Equal(PngFiles.Of(48, 16), sprite.Png.ToArray());
+        Assert.Equal(FontFiles.Minimal(), bundle.LoadAsset<Font>("Assets/Res/ui.ttf")!.Ttf.ToArray());
         var read = bundle.LoadAsset<BuildManifest>(BuildManifest.AssetName)!;
         Assert.Equal(["b.ab", "c.ab"], read.GetAllDependencies("a.ab"));
         Assert.Empty(read.GetAllDependencies("b.ab"));

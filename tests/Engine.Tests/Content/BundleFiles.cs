@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.IO.Compression;
 using Engine.Content;
 
@@ -8,18 +7,6 @@ namespace Engine.Tests.Content;
 public sealed class BundleFiles : IDisposable
 {
     public string Folder { get; } = Directory.CreateTempSubdirectory("bundle-tests-").FullName;
-
-    /// <summary>The start of a PNG file: signature and IHDR chunk, enough for the size to be read.</summary>
-    public static byte[] Png(int width, int height)
-    {
-        var png = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(png, 0);
-        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
-        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
-        return png;
-    }
-
-    public static byte[] Ttf() => [0x00, 0x01, 0x00, 0x00, 0, 0, 0, 0];
 
     public string Write(string name, Action<BundleArchiveWriter> fill)
     {

@@ -110,8 +110,8 @@ public sealed class DataAssetTests : IDisposable
 
     private string WriteCard(string json) => files.Write("card.ab", w =>
     {
-        w.Add("Assets/Res/picture.png", AssetKind.Sprite, BundleFiles.Png(4, 4));
-        w.Add("Assets/Res/ui.ttf", AssetKind.Font, BundleFiles.Ttf());
+        w.Add("Assets/Res/picture.png", AssetKind.Sprite, PngFiles.Of(4, 4));
+        w.Add("Assets/Res/ui.ttf", AssetKind.Font, FontFiles.Minimal());
         w.Add(Card, AssetKind.Data, Encoding.UTF8.GetBytes(json));
     });
 }

@@ -25,8 +25,8 @@ public sealed class ContentFileTests : IDisposable
     [Fact]
     public void Graphics_that_name_the_same_file_share_what_was_loaded_from_it()
     {
-        files.WriteBytes("cloud.png", BundleFiles.Png(8, 4));
-        files.WriteBytes("ui.ttf", BundleFiles.Ttf());
+        files.WriteBytes("cloud.png", PngFiles.Of(8, 4));
+        files.WriteBytes("ui.ttf", FontFiles.Minimal());
 
         Load(("A", "Engine.UI.Image", "SpriteFile", "cloud.png"), ("B", "Engine.UI.Image", "SpriteFile", "cloud.png"), ("C", "Engine.UI.Label", "FontFile", "ui.ttf"), ("D", "Engine.UI.Label", "FontFile", "ui.ttf"));
 

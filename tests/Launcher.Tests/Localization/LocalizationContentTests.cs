@@ -18,7 +18,7 @@ public sealed class LocalizationContentTests : IDisposable
         {
             ["Assets/Res/Local/launcher.texts.json"] = """{ "en": { "caption": "Loading {0}" }, "de": { "caption": "Lade {0}" } }""",
             ["Assets/Res/Local/logo-de.png"] = ContentSource.Png,
-            ["Assets/Res/Local/title.ttf"] = new byte[] { 0, 1, 0, 0 },
+            ["Assets/Res/Local/title.ttf"] = FontFiles.Minimal(),
             [ConfigPath] = """
                 {
                   "type": "LocalizationConfig, Launcher",

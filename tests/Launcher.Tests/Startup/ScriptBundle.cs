@@ -33,7 +33,7 @@ public static class ScriptBundle
         return Sign(image, key);
     }
 
-    public static byte[] Sign(byte[] image, ECDsa key) => CodeSignature.Sign(image, key);
+    public static byte[] Sign(byte[] image, ECDsa key) => CodeSigner.Sign(image, key);
 
     /// <summary>A bundle with <paramref name="image"/> and, unless null, <paramref name="signature"/>; with <paramref name="metadata"/>, the metadata of every precompiled module.</summary>
     public static byte[] Build(byte[] image, byte[]? signature, bool metadata = true)

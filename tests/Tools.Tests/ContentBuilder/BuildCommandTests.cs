@@ -43,25 +43,53 @@ public sealed class BuildCommandTests() : BuilderCommandTest(new BuildCommand(),
     }
 
     [Fact]
-    public void The_script_bundle_holds_the_module_its_signature_and_the_precompiled_modules_metadata_and_a_rebuild_keeps_it()
+    public void The_script_bundle_holds_the_module_its_signature_and_the_precompiled_modules_metadata()
     {
         WriteSource(new() { ["Assets/A/x.txt"] = "x" });
-        Assert.Equal(0, Build());
-        var first = File.ReadAllBytes(Path.Combine(Target, "scripts.ab"));
 
         Assert.Equal(0, Build());
-
-        Assert.Equal(first, File.ReadAllBytes(Path.Combine(Target, "scripts.ab")));
 
         var bundle = BundleArchive.Open(Path.Combine(Target, "scripts.ab"))!;
         var image = Bytes(bundle, "Game.dll.bytes");
         Assert.Equal(File.ReadAllBytes(Module), image);
         Assert.Equal(CodeSignature.Digest(image), CodeSignature.TrustedDigest(image, Bytes(bundle, "Game.dll.bytes.sig"), BuildSettings.Current.CodeSigningPublicKey));
-        Assert.Equal(["Engine.dll", "Launcher.dll", "MessagePack.Annotations.dll", "MessagePack.dll"], PrecompiledModules.PrecompiledModuleList);
+        Assert.Equal(["Engine.dll", "Launcher.dll", "MessagePack.Annotations.dll", "MessagePack.dll", "StbImageSharp.dll", "System.IO.Hashing.dll"], PrecompiledModules.PrecompiledModuleList);
         foreach (var module in PrecompiledModules.PrecompiledModuleList)
         {
             Assert.Equal(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, module)), Bytes(bundle, module.Replace("dll", "bytes", StringComparison.Ordinal)));
         }
+    }
+
+    [Fact]
+    public void Two_builds_of_the_same_source_into_two_folders_are_byte_identical_the_script_bundle_included()
+    {
+        var files = new Dictionary<string, object>
+        {
+            ["Assets/Home/picture.png"] = ContentSource.Png,
+            ["Assets/Home/label.txt"] = "home",
+            ["Assets/Fonts/title.ttf"] = FontFiles.Minimal(),
+            ["Assets/Local/home.texts.json"] = """{ "en": { "hi": "Hello" }, "de": { "hi": "Hallo" } }""",
+            ["bundles.json"] = """{ "dependencies": { "home.ab": [ "fonts.ab" ] } }""",
+        };
+        WriteSource(files);
+        var (otherSource, otherTarget) = (Path.Combine(Root, "elsewhere", "source"), Path.Combine(Root, "elsewhere", "out"));
+        ContentSource.Write(otherSource, files);
+
+        // Other times on the copy's files: a build that carried a file's time into its output would differ.
+        foreach (var file in Directory.EnumerateFiles(otherSource, "*", SearchOption.AllDirectories))
+        {
+            File.SetLastWriteTimeUtc(file, new DateTime(2011, 3, 4, 5, 6, 7, DateTimeKind.Utc));
+        }
+
+        Assert.Equal(0, Build());
+        Assert.Equal(0, Run("build", otherSource, otherTarget, "--module", Module));
+
+        var names = Directory.GetFiles(Target).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(["assets", "fonts.ab", "home.ab", "local.ab", "manifest.txt", "scripts.ab", "version"], names);
+        Assert.Equal(names, Directory.GetFiles(otherTarget).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.All(names, name => Assert.True(
+            File.ReadAllBytes(Path.Combine(Target, name!)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(otherTarget, name!))),
+            $"{name} differs between the two builds."));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class BundlesCommandTests() : BuilderCommandTest(new BundlesComman
         {
             ["Assets/UI/Login/panel.png"] = ContentSource.Png,
             ["Assets/UI/Login/title.txt"] = "Login",
-            ["Assets/Common/ui.ttf"] = new byte[] { 0, 1, 0, 0, 9 },
+            ["Assets/Common/ui.ttf"] = FontFiles.Minimal(),
             ["Assets/Base/x.txt"] = "x",
             ["Assets/Lone/y.txt"] = "y",
             ["bundles.json"] = """{ "dependencies": { "ui_login.ab": ["common.ab"], "common.ab": ["base.ab"], "base.ab": ["ui_login.ab"] } }""",
@@ -62,6 +62,32 @@ public sealed class BundlesCommandTests() : BuilderCommandTest(new BundlesComman
         Assert.False(Directory.Exists(Target));
     }
 
+    public static TheoryData<string> DamagedContent => [.. Damaged.Keys];
+
+    // What a window could not draw: each is refused naming its file and what is wrong with it.
+    private static Dictionary<string, (string File, byte[] Bytes, string Fault)> Damaged { get; } = new()
+    {
+        ["truncated picture"] = ("Assets/Home/picture.png", PngFiles.Of(64, 64)[..60], "is cut short"),
+        ["corrupt picture"] = ("Assets/Home/picture.png", Damage.Of(PngFiles.Of(64, 64), f => f.AsSpan(41, 8).Fill(0xA5)), "checksum of its chunk 'IDAT'"),
+        ["picture that does not decode"] = ("Assets/Home/picture.png", PngFiles.Resealed(Damage.Of(PngFiles.Of(64, 64), f => f[PngFiles.WidthOffset + 2] = 1)), "does not decode (not enough pixels)"),
+        ["font cut short"] = ("Assets/Fonts/title.ttf", FontFiles.Minimal()[..100], "past the end of the file (100 bytes)"),
+        ["font with a bad checksum"] = ("Assets/Fonts/title.ttf", Damage.Of(FontFiles.Minimal(), f => f[^3] ^= 1), "checksum of its table 'maxp'"),
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedContent))]
+    public void A_picture_that_does_not_decode_or_a_damaged_font_is_refused_by_name_and_nothing_is_written(string damage)
+    {
+        var (file, bytes, fault) = Damaged[damage];
+        ContentSource.Write(Source, new Dictionary<string, object> { ["Assets/Home/x.txt"] = "x", [file] = bytes });
+
+        Assert.Equal(1, Run("bundles", Source, Target));
+
+        Assert.Contains(Path.Combine(Source, file), Error.ToString(), StringComparison.Ordinal);
+        Assert.Contains(fault, Error.ToString(), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Target));
+    }
+
     public static TheoryData<string, string, string> OutputsOverlappingTheSource => new()
     {
         { "source", "source/out", "inside the content source" },
@@ -101,5 +127,36 @@ public sealed class BundlesCommandTests() : BuilderCommandTest(new BundlesComman
         Assert.Contains("holds notes, which no content build writes", Error.ToString());
         Assert.Equal("old", File.ReadAllText(Path.Combine(Target, "a.ab")));
         Assert.Equal("keep me", File.ReadAllText(Path.Combine(Target, "notes/todo.txt")));
+    }
+
+    public static TheoryData<string, string> BrokenLinks => new()
+    {
+        // the link's target as written ({root} is the test's folder), what the message says of it
+        { "../../../../Desktop/title.ttf", "which does not exist" },
+        { "{root}/chain.ttf", "which does not exist" },
+        { "title.ttf", "cannot be followed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLinks))]
+    public void A_source_file_that_is_a_broken_symbolic_link_is_refused_naming_the_link_and_its_target(string target, string message)
+    {
+        ContentSource.Write(Source, new Dictionary<string, object> { ["Assets/A/x.txt"] = "x" });
+        var link = Path.Combine(Source, "Assets/Fonts/title.ttf");
+        target = target.Replace("{root}", Root, StringComparison.Ordinal);
+        Directory.CreateDirectory(Path.GetDirectoryName(link)!);
+        File.CreateSymbolicLink(Path.Combine(Root, "chain.ttf"), "missing.ttf");
+        File.CreateSymbolicLink(link, target);
+
+        Assert.Equal(1, Run("bundles", Source, Target));
+
+        Assert.Contains($"{link} is a symbolic link", Error.ToString());
+        Assert.Contains(message, Error.ToString());
+        if (message != "cannot be followed")
+        {
+            Assert.Contains($"to {target}, which does not exist", Error.ToString());
+        }
+
+        Assert.False(Directory.Exists(Target));
     }
 }

@@ -25,7 +25,7 @@ public sealed class LocalizationSourceTests : BuilderCommandTest
         {
             ["Assets/Local/launcher.texts.json"] = """{ "en": { "title": "Hello {0}", "none": null }, "de": null, /* kept */ }""",
             ["Assets/Local/LocalTextConfig.asset"] = Config,
-            ["Assets/Local/title.ttf"] = new byte[] { 0, 1, 0, 0 },
+            ["Assets/Local/title.ttf"] = FontFiles.Minimal(),
             ["Assets/Local/logo.png"] = ContentSource.Png,
         });
 
@@ -56,7 +56,7 @@ public sealed class LocalizationSourceTests : BuilderCommandTest
         var source = new Dictionary<string, object>
         {
             ["Assets/Local/LocalTextConfig.asset"] = Config,
-            ["Assets/Local/title.ttf"] = new byte[] { 0, 1, 0, 0 },
+            ["Assets/Local/title.ttf"] = FontFiles.Minimal(),
             ["Assets/Local/logo.png"] = ContentSource.Png,
         };
         foreach (var file in files.Split('|').Select(f => f.Split('=', 2)))

@@ -196,6 +196,33 @@ public sealed class ContentServerAppTests(ContentServerFixture fixture) : IClass
         Assert.Equal(ContentServerFixture.FileText, await Client.GetStringAsync(Server.AssetsUrl + "sub/a%20b.ab"));
     }
 
+    [Fact]
+    public async Task Each_request_is_printed_once_answered_with_its_method_escaped_path_status_and_bytes_sent()
+    {
+        fixture.Output.ForgetLines();
+        var assets = ContentServerApp.AssetsPath;
+        using (await Client.GetAsync(Server.AssetsUrl + "sub/a%20b.ab"))
+        using (await Client.GetAsync(Server.AssetsUrl + "missing%1B%5B2J%0A.ab"))
+        using (await Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, Server.AssetsUrl + "inside-link.ab")))
+        {
+        }
+
+        Server.Faults.Add(new Fault(Status: 503));
+        using (await Client.GetAsync(Server.AssetsUrl + "sub/a%20b.ab"))
+        {
+        }
+
+        Server.Faults.Add(new Fault(Drop: true));
+        await Assert.ThrowsAsync<HttpRequestException>(() => Client.GetAsync(Server.AssetsUrl + "inside-link.ab"));
+
+        await fixture.Output.LineAsync($"GET {assets}sub/a b.ab 200 {ContentServerFixture.FileText.Length} bytes");
+        await fixture.Output.LineAsync($"GET {assets}missing\\u001b[2J\\u000a.ab 404 0 bytes");
+        await fixture.Output.LineAsync($"HEAD {assets}inside-link.ab 200 0 bytes");
+        await fixture.Output.LineAsync($"GET {assets}sub/a b.ab 503 {"Fault on demand: HTTP 503.".Length} bytes");
+        await fixture.Output.LineAsync($"GET {assets}inside-link.ab dropped after 0 bytes");
+        Assert.DoesNotContain('\u001b', fixture.Output.ToString());
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("?status=99")]

@@ -13,7 +13,7 @@ public sealed class ContentServerFixture : IAsyncLifetime
 
     public string EventsFile => Path.Combine(Scratch, "events", "events.jsonl");
 
-    public StringWriter Output { get; } = new();
+    public WatchedOutput Output { get; } = new();
 
     public HttpClient Client { get; } = new();
 

@@ -14,9 +14,6 @@ namespace ContentBuilder.Build;
 /// </summary>
 public static class ContentBuild
 {
-    /// <summary>The source's version, as the plain JSON that the version file holds encrypted.</summary>
-    public const string VersionSourceFileName = "version.json";
-
     public static void Run(string sourceFolder, string outputFolder, string modulePath, ECDsa signingKey, TextWriter progress)
     {
         ArgumentNullException.ThrowIfNull(progress);
@@ -32,7 +29,7 @@ public static class ContentBuild
         List<OutputFile> files =
         [
             .. BundleBuild.Prepare(source),
-            BundleBuild.Bundle(ScriptBundle.FileName, ScriptBundle.Prepare(modulePath, signingKey, outputFolder), "game code, signed"),
+            BundleBuild.Bundle(ScriptBundle.FileName, ScriptBundle.Prepare(modulePath, signingKey), "game code, signed"),
             new(VersionFile.FileName, $"content version {version}", folder => VersionFile.Write(Path.Combine(folder, VersionFile.FileName), json)),
         ];
         files.Add(new OutputFile(DownloadManifest.FileName, $"a line for each of the {files.Count} files above", DownloadManifest.Write));
@@ -42,9 +39,9 @@ public static class ContentBuild
 
     private static string ReadVersionSource(string sourceFolder)
     {
-        var path = Path.Combine(sourceFolder, VersionSourceFileName);
+        var path = Path.Combine(sourceFolder, BundleSource.VersionFileName);
         return File.Exists(path)
             ? File.ReadAllText(path)
-            : throw new ContentBuildException($"The content source {sourceFolder} has no {VersionSourceFileName}; add one with the content's version, as in {{ \"AppVersion\": \"1.0.8\", \"ResVersion\": 1 }}.");
+            : throw new ContentBuildException($"The content source {sourceFolder} has no {BundleSource.VersionFileName}; add one with the content's version, as in {{ \"AppVersion\": \"1.0.8\", \"ResVersion\": 1 }}.");
     }
 }

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using ContentBuilder.Signing;
 using Engine.Code;
 using Engine.Content;
 using Main;
@@ -10,21 +11,16 @@ namespace ContentBuilder.Build;
 
 /// <summary>
 /// The script bundle "scripts.ab" that the launcher loads the game code from: the game module's
-/// image under the settings' module asset name, its signature beside it, and the metadata image of
+/// image under the settings' module asset name, its signature beside it (the same for the same
+/// image and key, see <see cref="CodeSigner"/>), and the metadata image of
 /// every module on the launcher's precompiled-module list, taken from the game module's own build
 /// folder (which holds the launcher and engine modules it was built against).
 /// </summary>
-/// <remarks>
-/// An ECDSA signature comes out different every time, so a rebuild would change the bundle, and
-/// make every installation download it again, though the code is the same. A signature that the
-/// earlier build made of the same image with the same key is therefore kept.
-/// </remarks>
 public static class ScriptBundle
 {
     public const string FileName = ContentContract.ScriptBundleName;
 
-    /// <param name="earlierOutput">The folder of the earlier build, whose signature is kept when it still fits; it need not exist.</param>
-    public static BundleArchiveWriter Prepare(string modulePath, ECDsa signingKey, string earlierOutput)
+    public static BundleArchiveWriter Prepare(string modulePath, ECDsa signingKey)
     {
         ArgumentNullException.ThrowIfNull(signingKey);
         var assetName = BuildSettings.Current.GameModuleAssetName;
@@ -37,8 +33,7 @@ public static class ScriptBundle
 
         var writer = new BundleArchiveWriter();
         writer.Add(assetName, AssetKind.Text, image);
-        var signatureName = assetName + CodeSignature.AssetSuffix;
-        writer.Add(signatureName, AssetKind.Text, EarlierSignature(earlierOutput, image, signatureName, signingKey) ?? CodeSignature.Sign(image, signingKey));
+        writer.Add(assetName + CodeSignature.AssetSuffix, AssetKind.Text, CodeSigner.Sign(image, signingKey));
         var folder = Path.GetDirectoryName(Path.GetFullPath(modulePath))!;
         foreach (var module in PrecompiledModules.PrecompiledModuleList)
         {
@@ -52,33 +47,6 @@ public static class ScriptBundle
         }
 
         return writer;
-    }
-
-    private static byte[]? EarlierSignature(string earlierOutput, byte[] image, string signatureName, ECDsa signingKey)
-    {
-        var earlier = Path.Combine(earlierOutput, FileName);
-        if (!File.Exists(earlier) || BundleArchive.Open(earlier) is not { } bundle)
-        {
-            return null;
-        }
-
-        byte[]? signature;
-        try
-        {
-            signature = bundle.LoadAsset<TextAsset>(signatureName)?.Bytes.ToArray();
-        }
-        finally
-        {
-            bundle.Unload(unloadAllLoadedAssets: true);
-        }
-
-        if (signature is null)
-        {
-            return null;
-        }
-
-        var publicKey = Convert.ToBase64String(signingKey.ExportSubjectPublicKeyInfo());
-        return CodeSignature.TrustedDigest(image, signature, publicKey) is null ? null : signature;
     }
 
     private static byte[] ReadModule(string path) => File.Exists(path)

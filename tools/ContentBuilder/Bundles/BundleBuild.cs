@@ -35,7 +35,18 @@ public static class BundleBuild
     public static OutputFile Bundle(string name, BundleArchiveWriter writer, string description)
     {
         ArgumentNullException.ThrowIfNull(writer);
-        return new OutputFile(name, description, folder => writer.Save(Path.Combine(folder, name)));
+        return new OutputFile(name, description, folder =>
+        {
+            try
+            {
+                writer.Save(Path.Combine(folder, name));
+            }
+            catch (InvalidDataException e)
+            {
+                // A source file that changed after it was checked; the message names it.
+                throw new ContentBuildException(e.Message, e);
+            }
+        });
     }
 
     private static BundleArchiveWriter Prepare(IReadOnlyList<SourceAsset> assets)
@@ -45,7 +56,7 @@ public static class BundleBuild
         {
             try
             {
-                writer.Add(asset.Name, asset.Kind, asset.ReadPayload());
+                asset.AddTo(writer);
             }
             catch (InvalidDataException e)
             {

@@ -1,4 +1,3 @@
-using ContentBuilder.Build;
 using Main;
 
 namespace ContentBuilder.Bundles;
@@ -21,8 +20,14 @@ public sealed class BundleSource
 
     public IReadOnlyDictionary<string, IReadOnlyList<string>> DirectDependencies { get; }
 
+    /// <summary>
+    /// The source's version at its root, as the plain JSON that the build's version file holds
+    /// encrypted; a source read only as bundles skips it all the same.
+    /// </summary>
+    public const string VersionFileName = "version.json";
+
     /// <summary>The files at the source's root that describe the content rather than being part of it.</summary>
-    public static IReadOnlyList<string> ReservedFiles { get; } = [BundleDeclarations.FileName, ContentBuild.VersionSourceFileName];
+    public static IReadOnlyList<string> ReservedFiles { get; } = [BundleDeclarations.FileName, VersionFileName];
 
     public static BundleSource Read(string folder)
     {
@@ -34,6 +39,7 @@ public sealed class BundleSource
         var reserved = ReservedFiles.Select(name => Path.GetFullPath(Path.Combine(folder, name))).ToHashSet(StringComparer.Ordinal);
         var assets = Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
             .Where(file => !reserved.Contains(Path.GetFullPath(file)))
+            .Select(RequireLinkTarget)
             .Select(file => SourceAsset.Of(Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/'), file))
             .OrderBy(asset => asset.Name, StringComparer.Ordinal)
             .ToList();
@@ -68,6 +74,31 @@ public sealed class BundleSource
         }
 
         return new BundleSource(bundles, dependencies);
+    }
+
+    /// <summary>
+    /// A symbolic link of the source must lead to a file. A copy that kept a relative link pointing
+    /// out of its folder would otherwise fail at the read as a file not found, naming the link's
+    /// target as though it were the source file and hiding that a link was involved.
+    /// </summary>
+    private static string RequireLinkTarget(string file)
+    {
+        FileSystemInfo? target;
+        try
+        {
+            target = File.ResolveLinkTarget(file, returnFinalTarget: true);
+        }
+        catch (IOException e)
+        {
+            throw new ContentBuildException($"{Escaped(file)} is a symbolic link that cannot be followed: {e.Message} Replace it with a copy of the file it stands for.", e);
+        }
+
+        if (target is { Exists: false })
+        {
+            throw new ContentBuildException($"{Escaped(file)} is a symbolic link to {Escaped(new FileInfo(file).LinkTarget ?? target.FullName)}, which does not exist ({Escaped(target.FullName)}); replace the link with a copy of the file, or make its target exist.");
+        }
+
+        return file;
     }
 
     private static string Escaped(string text) => text.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);

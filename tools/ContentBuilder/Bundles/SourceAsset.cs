@@ -21,6 +21,21 @@ public sealed record SourceAsset(string Name, string FilePath, AssetKind Kind)
         _ => AssetKind.Text,
     };
 
-    /// <summary>The bytes the bundle holds for this asset.</summary>
-    public byte[] ReadPayload() => TextTableSource.Is(FilePath) ? TextTableSource.Build(FilePath) : File.ReadAllBytes(FilePath);
+    /// <summary>
+    /// Adds this asset to <paramref name="writer"/>: a text table as the MessagePack it becomes, any
+    /// other file as the file, which the writer streams into the bundle, so that a build holds no
+    /// more than one source file at a time.
+    /// </summary>
+    public void AddTo(BundleArchiveWriter writer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        if (TextTableSource.Is(FilePath))
+        {
+            writer.Add(Name, Kind, TextTableSource.Build(FilePath));
+        }
+        else
+        {
+            writer.AddFile(Name, Kind, FilePath);
+        }
+    }
 }

@@ -19,13 +19,6 @@ public static class CodeSignature
     /// </summary>
     public const string DevelopmentPublicKey = "MFkwEwYHKoZIzj0CAQYIKoZIzj0DAQcDQgAEnT6UPtFUpK13jRA0nvcX8vB1g5CZqkfayjkyxs3o5B27UiLZtdVRWEu6K5qFggtVQo6QclOOjnPjsEcL+NGLew==";
 
-    /// <summary>The signature of <paramref name="image"/> made with <paramref name="privateKey"/>.</summary>
-    public static byte[] Sign(ReadOnlySpan<byte> image, ECDsa privateKey)
-    {
-        ArgumentNullException.ThrowIfNull(privateKey);
-        return privateKey.SignData(image, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
-    }
-
     /// <summary>The digest that an image must have: lowercase hexadecimal SHA-256.</summary>
     public static string Digest(ReadOnlySpan<byte> image) => Convert.ToHexStringLower(SHA256.HashData(image));
 
