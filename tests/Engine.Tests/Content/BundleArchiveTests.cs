@@ -53,7 +53,7 @@ public sealed class BundleArchiveTests : IDisposable
         var bundle = BundleArchive.Open(files.Write("x.ab", w =>
         {
             w.Add("t", AssetKind.Text, "text"u8.ToArray());
-            w.Add("s", AssetKind.Sprite, BundleFiles.Png(2, 2));
+            w.Add("s", AssetKind.Sprite, PngFiles.Of(2, 2));
         }))!;
 
         var (text, sprite, missing) = await Task.Run(() => (bundle.ReadTextBytes("t"), bundle.ReadTextBytes("s"), bundle.ReadTextBytes("missing")));
