@@ -19,6 +19,8 @@ internal sealed class DownloadJournal
 
     private readonly string path = AppConst.PersistentDataPath + FileName;
     private readonly UTF8Encoding utf8 = new(false);
+    private readonly Lock gate = new();
+    private readonly StringBuilder pending = new();
     private Task appending = Task.CompletedTask;
 
     /// <summary>
@@ -50,11 +52,22 @@ internal sealed class DownloadJournal
         return folded;
     }
 
-    /// <summary>Notes <paramref name="lines"/> after the files they describe are in place. Appends run in order, off the main thread.</summary>
+    /// <summary>
+    /// Notes <paramref name="lines"/> after the files they describe are in place. Writes run in
+    /// order, off the main thread; notes made while one is forced to the disk go out together in
+    /// the next, so that a slow disk never lets the notes fall behind the downloads.
+    /// </summary>
     public void Append(IReadOnlyList<string> lines)
     {
-        var text = string.Concat(lines.Select(line => line + LineSeparator));
-        appending = appending.ContinueWith(_ => AppendNow(text), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        lock (gate)
+        {
+            foreach (var line in lines)
+            {
+                pending.Append(line).Append(LineSeparator);
+            }
+        }
+
+        appending = appending.ContinueWith(_ => AppendPending(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     /// <summary>
@@ -110,8 +123,21 @@ internal sealed class DownloadJournal
         return lines[..^1];
     }
 
-    private void AppendNow(string text)
+    private void AppendPending()
     {
+        string text;
+        lock (gate)
+        {
+            if (pending.Length == 0)
+            {
+                // An earlier write took these notes along.
+                return;
+            }
+
+            text = pending.ToString();
+            pending.Clear();
+        }
+
         try
         {
             using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
