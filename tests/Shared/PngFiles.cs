@@ -13,9 +13,10 @@ public static class PngFiles
 
     /// <summary>
     /// A picture of <paramref name="width"/> x <paramref name="height"/> pixels, each of <paramref name="rgba"/>
-    /// (opaque red by default); with <paramref name="dataRows"/>, the pixel data holds that many rows whatever the header says.
+    /// (opaque red by default); with <paramref name="dataRows"/>, the pixel data holds that many rows whatever the header says;
+    /// with <paramref name="chunkBytes"/>, the pixel data is split over chunks of at most that many bytes, as most encoders write it.
     /// </summary>
-    public static byte[] Of(int width, int height, uint rgba = 0xFF0000FF, int? dataRows = null)
+    public static byte[] Of(int width, int height, uint rgba = 0xFF0000FF, int? dataRows = null, int? chunkBytes = null)
     {
         var header = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
@@ -40,7 +41,11 @@ public static class PngFiles
         var png = new MemoryStream();
         png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
         WriteChunk(png, "IHDR", header);
-        WriteChunk(png, "IDAT", rows.ToArray());
+        foreach (var data in rows.ToArray().Chunk(chunkBytes ?? int.MaxValue))
+        {
+            WriteChunk(png, "IDAT", data);
+        }
+
         WriteChunk(png, "IEND", []);
         return png.ToArray();
     }

@@ -18,6 +18,7 @@ public sealed class SpriteDecodeTests
         ["header lies, checksum redone"] = (() => PngFiles.Resealed(Damage.Of(Cloud, f => BinaryPrimitives.WriteInt32BigEndian(f.AsSpan(PngFiles.WidthOffset + 4), 4000))), "does not decode (not enough pixels)"),
         ["header claims a huge size"] = (() => Damage.Of(Cloud, f => BinaryPrimitives.WriteInt32BigEndian(f.AsSpan(PngFiles.WidthOffset), 1 << 20)), "larger than the 8192 x 8192"),
         ["pixel data inflating far past its rows"] = (() => PngFiles.Of(64, 64, dataRows: 40_000), "inflates to more than the 17024 bytes"),
+        ["pixel data over many chunks inflating past its rows"] = (() => PngFiles.Of(64, 64, dataRows: 40_000, chunkBytes: 7), "inflates to more than the 17024 bytes"),
         ["pixel data overwritten"] = (() => Damage.Of(Cloud, f => f.AsSpan(200, 400).Fill(0xA5)), "checksum of its chunk 'IDAT'"),
         ["pixel data overwritten, checksum redone"] = (() => PngFiles.Resealed(Damage.Of(Cloud, f => f.AsSpan(200, 400).Fill(0xA5))), "does not inflate"),
     };
@@ -42,6 +43,7 @@ public sealed class SpriteDecodeTests
 
         Assert.Equal((3, 2), (picture.Width, picture.Height));
         Assert.Equal(Enumerable.Repeat<byte[]>([0x11, 0x22, 0x33, 0x44], 6).SelectMany(p => p), picture.Rgba);
+        Assert.Equal(picture.Rgba, Sprite.FromPng("p", PngFiles.Of(3, 2, 0x11223344, chunkBytes: 1)).Decode().Rgba);
         Assert.Equal((640, 320), Sprite.FromPng("cloud", Cloud).Decode() is var cloud ? (cloud.Width, cloud.Height) : default);
     }
 
