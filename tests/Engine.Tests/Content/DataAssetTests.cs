@@ -95,6 +95,14 @@ public sealed class DataAssetTests : IDisposable
     }
 
     [Fact]
+    public void The_writer_refuses_a_reference_of_another_kind_naming_both_types()
+    {
+        var refused = Assert.Throws<InvalidDataException>(() => WriteCard(CardJson.Replace("\"Notes\": null", "\"Notes\": { \"asset\": \"Assets/Res/picture.png\" }")));
+
+        Assert.Equal($"The data asset {Card} refers to Assets/Res/picture.png as a TextAsset, but that asset is a Sprite.", refused.Message);
+    }
+
+    [Fact]
     public void A_bundle_whose_data_assets_refer_to_each_other_fails_to_load_them_instead_of_looping()
     {
         var a = Encoding.UTF8.GetBytes($$"""{ "type": "{{TestCard.TypeName}}", "fields": { "Notes": { "asset": "b" } } }""");
