@@ -30,7 +30,7 @@ public static class PictureDecoder
         ImageResult image;
         try
         {
-            using var stream = new DecoderPngStream(png);
+            using var stream = new ByteRunStream(() => PngChunkRuns.ForDecoder(png));
             image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException or ArgumentException or NotSupportedException)

@@ -43,7 +43,7 @@ internal static class PngChunkCheck
 
             if (type == "IEND")
             {
-                return FindInflateFault(new PngPixelDataStream(png), RowBytesLimit(png));
+                return FindInflateFault(new ByteRunStream(() => PngChunkRuns.PixelData(png)), RowBytesLimit(png));
             }
 
             position += FrameBytes + (int)length;

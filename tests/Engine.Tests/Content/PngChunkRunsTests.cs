@@ -3,7 +3,7 @@ using Engine.Content;
 
 namespace Engine.Tests.Content;
 
-public sealed class DecoderPngStreamTests
+public sealed class PngChunkRunsTests
 {
     [Fact]
     public void A_long_pixel_chunk_reaches_the_decoder_as_sound_short_chunks_of_the_same_data_and_a_rewind_reads_them_again()
@@ -11,7 +11,7 @@ public sealed class DecoderPngStreamTests
         var pixels = new byte[4 * 200 * 200];
         new Random(3).NextBytes(pixels);
         var png = PngFiles.OfPixels(200, 200, pixels);
-        using var stream = new DecoderPngStream(png);
+        using var stream = new ByteRunStream(() => PngChunkRuns.ForDecoder(png));
 
         var split = Drain(stream);
         stream.Seek(0, SeekOrigin.Begin);
@@ -22,16 +22,16 @@ public sealed class DecoderPngStreamTests
         Assert.Equal(split.Length, stream.Length);
         Assert.Null(PngChunkCheck.FindFault(split));
         Assert.True(chunks.Count(c => c.Type == "IDAT") > 1);
-        Assert.All(chunks, c => Assert.True(c.Data.Length <= DecoderPngStream.MaxPixelChunkBytes));
+        Assert.All(chunks, c => Assert.True(c.Data.Length <= PngChunkRuns.MaxPixelChunkBytes));
         Assert.Equal(PixelData(png), PixelData(split));
         Assert.Equal(["IHDR", "IDAT", "IEND"], chunks.Select(c => c.Type).Distinct());
     }
 
     [Fact]
-    public void Short_chunks_and_bytes_past_the_end_chunk_pass_as_they_stand()
+    public void Short_chunks_and_bytes_past_the_end_chunk_reach_the_decoder_as_they_stand()
     {
         byte[] png = [.. PngFiles.Of(8, 8, chunkBytes: 10), .. "trailing"u8];
-        using var stream = new DecoderPngStream(png);
+        using var stream = new ByteRunStream(() => PngChunkRuns.ForDecoder(png));
 
         Assert.Equal(png, Drain(stream));
     }
