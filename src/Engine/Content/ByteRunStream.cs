@@ -36,23 +36,31 @@ internal sealed class ByteRunStream : Stream
 
     public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
 
+    /// <summary>Fills <paramref name="buffer"/> across runs, short only at the end: the decoder takes one read's count as all there is.</summary>
     public override int Read(Span<byte> buffer)
     {
-        while (run.IsEmpty)
+        var filled = 0;
+        while (filled < buffer.Length)
         {
-            if (!remaining.MoveNext())
+            if (run.IsEmpty)
             {
-                return 0;
+                if (!remaining.MoveNext())
+                {
+                    break;
+                }
+
+                run = remaining.Current;
+                continue;
             }
 
-            run = remaining.Current;
+            var read = Math.Min(run.Length, buffer.Length - filled);
+            run.Span[..read].CopyTo(buffer[filled..]);
+            run = run[read..];
+            filled += read;
         }
 
-        var read = Math.Min(run.Length, buffer.Length);
-        run.Span[..read].CopyTo(buffer);
-        run = run[read..];
-        position += read;
-        return read;
+        position += filled;
+        return filled;
     }
 
     public override int ReadByte()

@@ -28,12 +28,14 @@ public sealed class PngChunkRunsTests
     }
 
     [Fact]
-    public void Short_chunks_and_bytes_past_the_end_chunk_reach_the_decoder_as_they_stand()
+    public void Short_chunks_and_bytes_past_the_end_chunk_reach_the_decoder_as_they_stand_in_reads_that_span_them()
     {
         byte[] png = [.. PngFiles.Of(8, 8, chunkBytes: 10), .. "trailing"u8];
         using var stream = new ByteRunStream(() => PngChunkRuns.ForDecoder(png));
 
         Assert.Equal(png, Drain(stream));
+        stream.Position = 0;
+        Assert.Equal(png.Length, stream.Read(new byte[png.Length + 10]));
     }
 
     private static byte[] Drain(Stream stream)
