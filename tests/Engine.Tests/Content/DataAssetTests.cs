@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Engine.Content;
 
@@ -107,14 +106,10 @@ public sealed class DataAssetTests : IDisposable
     {
         var a = Encoding.UTF8.GetBytes($$"""{ "type": "{{TestCard.TypeName}}", "fields": { "Notes": { "asset": "b" } } }""");
         var b = Encoding.UTF8.GetBytes($$"""{ "type": "{{TestCard.TypeName}}", "fields": { "Notes": { "asset": "a" } } }""");
-        var index = $$"""{"format":"bundle-archive","version":1,"assets":[{{Entry("a", a)}},{{Entry("b", b)}}]}""";
-        var bundle = BundleArchive.Open(files.WriteBytes("circle.ab", BundleFiles.Zip(("bundle.json", Encoding.UTF8.GetBytes(index)), ("assets/0", a), ("assets/1", b))))!;
+        var bundle = BundleArchive.Open(files.WriteBytes("circle.ab", BundleFiles.Unchecked(("a", AssetKind.Data, a), ("b", AssetKind.Data, b))))!;
 
         Assert.Throws<InvalidDataException>(() => bundle.LoadAsset<TestCard>("a"));
     }
-
-    private static string Entry(string name, byte[] payload) =>
-        $$"""{"name":"{{name}}","kind":"data","size":{{payload.Length}},"sha256":"{{Convert.ToHexStringLower(SHA256.HashData(payload))}}"}""";
 
     private string WriteCard(string json) => files.Write("card.ab", w =>
     {
