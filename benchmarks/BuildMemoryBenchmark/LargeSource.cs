@@ -2,7 +2,8 @@ namespace BuildMemoryBenchmark;
 
 /// <summary>
 /// A content source of a few GB: the sample content, whose pictures, font, text tables and data
-/// asset the builder checks, two large pictures that it reads whole to check them, and raw files of
+/// asset the builder checks, two large pictures that it reads and decodes whole to check them, each
+/// written as one pixel chunk, with a data asset beside them that refers to both, and raw files of
 /// random bytes (which no compression shrinks) in three sizes, so that the source's total is many
 /// times its largest file.
 /// </summary>
@@ -37,6 +38,9 @@ public static class LargeSource
         {
             NoisePng.Write(Path.Combine(folder, "Assets/Pictures", $"noise{i}.png"), PictureSide, PictureSide);
         }
+
+        var sprites = string.Join(", ", Enumerable.Range(0, PictureCount).Select(i => $$"""{ "Key": "noise{{i}}", "Sprite": { "asset": "Assets/Pictures/noise{{i}}.png" } }"""));
+        File.WriteAllText(Path.Combine(folder, "Assets/Pictures/pictures.asset"), $$"""{ "type": "LocalizationConfig, Launcher", "fields": { "SpriteSets": [ { "Key": "en", "Sprites": [ {{sprites}} ] } ] } }""");
 
         var chunk = new byte[MiB];
         foreach (var (bundle, count, bytes) in RawFiles)

@@ -66,12 +66,19 @@ public sealed record DesktopRun(int ExitCode, string Output, string Errors)
     public static DesktopRun Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, Action<int, string>? onOutputLine = null, string? appDirectory = null, QuitCondition? quitWhen = null)
     {
         appDirectory ??= AppContext.BaseDirectory;
-        var start = new ProcessStartInfo("dotnet")
+
+        // A signal ignored when a process starts stays ignored in everything it starts, and the app
+        // rightly keeps it so (nohup ignores SIGHUP on purpose). A test run that a script started
+        // in the background ignores SIGINT and SIGQUIT, so env puts every signal back to its default
+        // first, as a terminal starts the app; env then becomes dotnet, so the process id is the app's.
+        var start = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = appDirectory,
         };
+        start.ArgumentList.Add("--default-signal");
+        start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(Path.Combine(appDirectory, "Desktop.dll"));
         foreach (var argument in arguments)
         {
@@ -90,7 +97,7 @@ public sealed record DesktopRun(int ExitCode, string Output, string Errors)
             }
         }
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started.");
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("env could not be started to run dotnet.");
         var output = new StringBuilder();
         process.OutputDataReceived += (_, line) =>
         {

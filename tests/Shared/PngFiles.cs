@@ -13,26 +13,32 @@ public static class PngFiles
 
     /// <summary>
     /// A picture of <paramref name="width"/> x <paramref name="height"/> pixels, each of <paramref name="rgba"/>
-    /// (opaque red by default); with <paramref name="dataRows"/>, the pixel data holds that many rows whatever the header says.
+    /// (opaque red by default); with <paramref name="dataRows"/>, the pixel data holds that many rows whatever the header says;
+    /// with <paramref name="chunkBytes"/>, the pixel data is split over chunks of at most that many bytes, as most encoders write it.
     /// </summary>
-    public static byte[] Of(int width, int height, uint rgba = 0xFF0000FF, int? dataRows = null)
+    public static byte[] Of(int width, int height, uint rgba = 0xFF0000FF, int? dataRows = null, int? chunkBytes = null)
+    {
+        var pixel = BitConverter.GetBytes(BinaryPrimitives.ReverseEndianness(rgba));
+        return OfPixels(width, height, [.. Enumerable.Repeat(pixel, width * (dataRows ?? height)).SelectMany(p => p)], chunkBytes);
+    }
+
+    /// <summary>
+    /// A picture whose header declares <paramref name="width"/> x <paramref name="height"/> pixels and whose
+    /// pixel data holds the rows of <paramref name="rgba"/> (four bytes a pixel), however many there are.
+    /// </summary>
+    public static byte[] OfPixels(int width, int height, byte[] rgba, int? chunkBytes = null)
     {
         var header = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
         (header[8], header[9]) = (8, 6);
-        var pixel = BitConverter.GetBytes(BinaryPrimitives.ReverseEndianness(rgba));
         var rows = new MemoryStream();
         using (var zlib = new ZLibStream(rows, CompressionLevel.Optimal, leaveOpen: true))
         {
-            var row = new byte[1 + (4 * width)];
-            for (var x = 0; x < width; x++)
+            foreach (var row in rgba.Chunk(4 * width))
             {
-                pixel.CopyTo(row, 1 + (4 * x));
-            }
-
-            for (var y = 0; y < (dataRows ?? height); y++)
-            {
+                // Each row starts with its filter type, 0 for none.
+                zlib.WriteByte(0);
                 zlib.Write(row);
             }
         }
@@ -40,7 +46,11 @@ public static class PngFiles
         var png = new MemoryStream();
         png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
         WriteChunk(png, "IHDR", header);
-        WriteChunk(png, "IDAT", rows.ToArray());
+        foreach (var data in rows.ToArray().Chunk(chunkBytes ?? int.MaxValue))
+        {
+            WriteChunk(png, "IDAT", data);
+        }
+
         WriteChunk(png, "IEND", []);
         return png.ToArray();
     }

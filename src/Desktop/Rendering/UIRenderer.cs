@@ -16,9 +16,11 @@ namespace Desktop.Rendering;
 /// Draws the engine's UI tree into the window in the engine's draw order. Textures and font atlases
 /// are made on first use and kept until the renderer is disposed, which must happen while the window
 /// is still open. The window library sees only checked bytes: pictures as the pixels that the engine
-/// decoded, fonts once their structure has passed the engine's check. A picture or font that fails
-/// is logged once, naming it; the picture is not drawn, the font's labels are drawn in the built-in
-/// font. Main thread only.
+/// decoded, fonts once their structure has passed the engine's check. For a sprite or font that a
+/// bundle loaded asynchronously, that work was done on the load's pool thread and the first draw
+/// only uploads; any other is decoded or checked here at its first draw. A picture or font that
+/// fails is logged once, naming it; the picture is not drawn, the font's labels are drawn in the
+/// built-in font. Main thread only: the window library's uploads must happen on its thread.
 /// </summary>
 public sealed class UIRenderer(LogConsole log) : IDisposable
 {
@@ -112,7 +114,7 @@ public sealed class UIRenderer(LogConsole log) : IDisposable
         {
             try
             {
-                texture = Upload(sprite.Decode());
+                texture = Upload(sprite.TakePicture());
             }
             catch (InvalidDataException e)
             {

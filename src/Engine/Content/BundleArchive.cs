@@ -7,7 +7,10 @@ namespace Engine.Content;
 /// An open bundle file: named assets of the kinds of <see cref="AssetKind"/>, loaded on request.
 /// The file stays open until <see cref="Unload"/>. Use an archive from the main thread; the
 /// asynchronous operations read the file on a pool thread and, awaited there, resume on the main
-/// thread. A file that is not a sound bundle archive is refused as a whole when it is opened.
+/// thread. An asynchronous load also decodes a sprite's picture and checks a font's structure on
+/// that pool thread, before the asset reaches the main thread, so that a renderer only uploads what
+/// they kept; a blocking load leaves that to the renderer's first draw. A file that is not a sound
+/// bundle archive is refused as a whole when it is opened.
 /// </summary>
 public sealed class BundleArchive
 {
@@ -101,7 +104,7 @@ public sealed class BundleArchive
     public byte[]? ReadTextBytes(string name) =>
         Find<TextAsset>(name) is { Kind: AssetKind.Text } indexed ? Read(indexed, static payload => payload) : null;
 
-    /// <summary><see cref="LoadAsset{T}"/> with the file read and the asset made on a pool thread.</summary>
+    /// <summary><see cref="LoadAsset{T}"/> with the file read, the asset made and a sprite decoded or a font checked on a pool thread.</summary>
     public async Task<T?> LoadAssetAsync<T>(string name)
         where T : Asset
     {
@@ -118,7 +121,7 @@ public sealed class BundleArchive
         Asset? asset;
         if (indexed.Kind != AssetKind.Data)
         {
-            asset = await Task.Run(() => ReadPlain(indexed));
+            asset = await Task.Run(() => Prepared(ReadPlain(indexed)));
         }
         else
         {
@@ -238,6 +241,12 @@ public sealed class BundleArchive
         {
             throw Damaged(indexed, e);
         }
+    }
+
+    private static Asset? Prepared(Asset? asset)
+    {
+        asset?.Prepare();
+        return asset;
     }
 
     private Asset? ReadPlain(IndexedAsset indexed) => Read(indexed, p => BundleFormat.CreateAsset(indexed.Name, indexed.Kind, p));

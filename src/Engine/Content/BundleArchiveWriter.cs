@@ -98,18 +98,18 @@ public sealed class BundleArchiveWriter
         foreach (var (name, (_, payload)) in assets.Where(a => a.Value.Kind == AssetKind.Data))
         {
             var document = DataAssetDocument.Parse(name, payload.Read());
-            var referenced = new Dictionary<string, Asset>(StringComparer.Ordinal);
             foreach (var reference in document.References)
             {
                 if (!assets.TryGetValue(reference, out var target) || !BundleFormat.IsReferable(target.Kind))
                 {
                     throw new InvalidDataException($"The data asset {name} refers to {reference}, which the bundle does not hold as a text asset, sprite or font; put that file beside the data asset.");
                 }
-
-                referenced[reference] = BundleFormat.CreateAsset(reference, target.Kind, target.Payload.Read());
             }
 
-            document.Create(name, referenced);
+            // Each referenced asset was checked as it was added, more closely than loading makes it,
+            // so only its type is left to fit its field: reading them again would hold every picture
+            // that one data asset refers to at once.
+            document.CheckReferenceTypes(name, reference => BundleFormat.AssetType(assets[reference].Kind));
         }
     }
 

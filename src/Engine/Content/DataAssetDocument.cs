@@ -90,9 +90,25 @@ internal sealed class DataAssetDocument
     /// <summary>Makes the object, with each reference given by <paramref name="referenced"/>, which holds every name of <see cref="References"/>.</summary>
     /// <exception cref="InvalidDataException">A referenced asset is not of the type its field holds.</exception>
     public DataAsset Create(string name, IReadOnlyDictionary<string, Asset> referenced) =>
-        Make(name, (reference, fieldType) => referenced[reference] is var asset && fieldType.IsInstanceOfType(asset)
-            ? asset
-            : throw new InvalidDataException($"The data asset {name} refers to {reference} as a {fieldType.Name}, but that asset is a {asset.GetType().Name}."));
+        Make(name, (reference, fieldType) =>
+        {
+            var asset = referenced[reference];
+            RequireFits(name, reference, fieldType, asset.GetType());
+            return asset;
+        });
+
+    /// <summary>
+    /// Refuses what <see cref="Create"/> would refuse of assets of the types that <paramref name="typeOf"/>
+    /// gives each name of <see cref="References"/>, without the assets themselves, so that a bundle's
+    /// writer need not read every file that a data asset refers to.
+    /// </summary>
+    /// <exception cref="InvalidDataException">A referenced asset is not of the type its field holds.</exception>
+    public void CheckReferenceTypes(string name, Func<string, Type> typeOf) =>
+        Make(name, (reference, fieldType) =>
+        {
+            RequireFits(name, reference, fieldType, typeOf(reference));
+            return null;
+        });
 
     private DataAsset Make(string name, Func<string, Type, Asset?> resolve)
     {
@@ -114,6 +130,14 @@ internal sealed class DataAssetDocument
         }
 
         return asset;
+    }
+
+    private static void RequireFits(string name, string reference, Type fieldType, Type assetType)
+    {
+        if (!fieldType.IsAssignableFrom(assetType))
+        {
+            throw new InvalidDataException($"The data asset {name} refers to {reference} as a {fieldType.Name}, but that asset is a {assetType.Name}.");
+        }
     }
 
     /// <summary>The fields that a data asset's data sets: its public instance fields that are not read-only.</summary>

@@ -30,7 +30,8 @@ public static class PictureDecoder
         ImageResult image;
         try
         {
-            image = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
+            using var stream = new ByteRunStream(() => PngChunkRuns.ForDecoder(png));
+            image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException or ArgumentException or NotSupportedException)
         {

@@ -14,10 +14,10 @@ namespace Engine.Content;
 /// </summary>
 internal static class PngChunkCheck
 {
-    private const int SignatureBytes = 8;
+    public const int SignatureBytes = 8;
 
     // Length and type before the data, checksum after it.
-    private const int FrameBytes = 12;
+    public const int FrameBytes = 12;
 
     // Room for the filter bytes and the rounding of the seven passes of an interlaced picture, on top of its rows.
     private const int InterlaceAllowancePerRow = 8;
@@ -26,7 +26,6 @@ internal static class PngChunkCheck
     /// <summary>Why <paramref name="png"/> is not whole, in words that complete "The sprite ... is damaged: ..."; null when every chunk is sound.</summary>
     public static string? FindFault(byte[] png)
     {
-        var pixelData = new MemoryStream();
         var position = SignatureBytes;
         while (png.Length - position >= FrameBytes)
         {
@@ -42,14 +41,9 @@ internal static class PngChunkCheck
                 return $"the checksum of its chunk '{type}' does not match the chunk's bytes";
             }
 
-            if (type == "IDAT")
+            if (type == "IEND")
             {
-                pixelData.Write(png, position + 8, (int)length);
-            }
-            else if (type == "IEND")
-            {
-                pixelData.Position = 0;
-                return FindInflateFault(pixelData, RowBytesLimit(png));
+                return FindInflateFault(new ByteRunStream(() => PngChunkRuns.PixelData(png)), RowBytesLimit(png));
             }
 
             position += FrameBytes + (int)length;

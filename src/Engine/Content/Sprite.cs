@@ -3,13 +3,19 @@ using System.Buffers.Binary;
 namespace Engine.Content;
 
 /// <summary>
-/// A picture as PNG bytes and the size its header declares. Loading it only reads the header; its
-/// pixels are decoded on request (<see cref="Decode"/>), which is where a damaged picture shows.
-/// Immutable; as an asset of a bundle it can be destroyed.
+/// A picture as PNG bytes and the size its header declares. Making it only reads the header; its
+/// pixels are decoded on request (<see cref="Decode"/>), which is where a damaged picture shows. A
+/// bundle's asynchronous load decodes it on its pool thread and the sprite keeps the outcome until a
+/// renderer takes it on the main thread (<see cref="TakePicture"/>), so the main thread never
+/// decodes such a sprite. Its bytes are immutable; as an asset of a bundle it can be destroyed.
 /// </summary>
 public sealed class Sprite : Asset
 {
     private readonly byte[] png;
+
+    // Set on the loading thread before the sprite is handed out, taken on the main thread: one
+    // reference, exchanged atomically, so a taker sees a whole outcome or none.
+    private PictureOutcome? decoded;
 
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
@@ -26,6 +32,9 @@ public sealed class Sprite : Asset
     public int Width { get; }
 
     public int Height { get; }
+
+    /// <summary>True while the outcome of decoding the picture ahead (its pixels, or why it does not decode) waits for <see cref="TakePicture"/>.</summary>
+    public bool IsDecoded => Volatile.Read(ref decoded) is not null;
 
     /// <summary>Wraps PNG bytes, reading the size from the image header.</summary>
     /// <exception cref="InvalidDataException">The bytes are not a PNG image.</exception>
@@ -58,6 +67,29 @@ public sealed class Sprite : Asset
         catch (InvalidDataException e)
         {
             throw new InvalidDataException($"The sprite '{Name}' is damaged: {e.Message}.", e);
+        }
+    }
+
+    /// <summary>
+    /// The pixels for a renderer to hand to its window library: those decoded ahead, which the
+    /// sprite then lets go of so that they are not held twice once uploaded, else decoded now.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The picture does not decode; the message names the sprite and says why.</exception>
+    public DecodedPicture TakePicture() => (Interlocked.Exchange(ref decoded, null) ?? Outcome()).Take();
+
+    internal override void Prepare() => Volatile.Write(ref decoded, Outcome());
+
+    private protected override void Released() => Volatile.Write(ref decoded, null);
+
+    private PictureOutcome Outcome()
+    {
+        try
+        {
+            return new PictureOutcome(Decode(), null);
+        }
+        catch (InvalidDataException e)
+        {
+            return new PictureOutcome(null, e);
         }
     }
 

@@ -1,4 +1,6 @@
 using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text.Json;
 using Engine.Content;
 
 namespace Engine.Tests.Content;
@@ -38,6 +40,14 @@ public sealed class BundleFiles : IDisposable
         }
 
         return memory.ToArray();
+    }
+
+    /// <summary>A bundle of the assets as given, with an index that describes them truly, for payloads that the writer's checks refuse.</summary>
+    public static byte[] Unchecked(params (string Name, AssetKind Kind, byte[] Payload)[] assets)
+    {
+        var entries = assets.Select(a => new { name = a.Name, kind = JsonNamingPolicy.CamelCase.ConvertName(a.Kind.ToString()), size = a.Payload.Length, sha256 = Convert.ToHexStringLower(SHA256.HashData(a.Payload)) });
+        var index = JsonSerializer.SerializeToUtf8Bytes(new { format = "bundle-archive", version = 1, assets = entries });
+        return Zip([("bundle.json", index), .. assets.Select((a, i) => ("assets/" + i, a.Payload))]);
     }
 
     public void Dispose() => Directory.Delete(Folder, recursive: true);

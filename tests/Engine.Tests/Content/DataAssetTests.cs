@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Engine.Content;
 
@@ -95,18 +94,22 @@ public sealed class DataAssetTests : IDisposable
     }
 
     [Fact]
+    public void The_writer_refuses_a_reference_of_another_kind_naming_both_types()
+    {
+        var refused = Assert.Throws<InvalidDataException>(() => WriteCard(CardJson.Replace("\"Notes\": null", "\"Notes\": { \"asset\": \"Assets/Res/picture.png\" }")));
+
+        Assert.Equal($"The data asset {Card} refers to Assets/Res/picture.png as a TextAsset, but that asset is a Sprite.", refused.Message);
+    }
+
+    [Fact]
     public void A_bundle_whose_data_assets_refer_to_each_other_fails_to_load_them_instead_of_looping()
     {
         var a = Encoding.UTF8.GetBytes($$"""{ "type": "{{TestCard.TypeName}}", "fields": { "Notes": { "asset": "b" } } }""");
         var b = Encoding.UTF8.GetBytes($$"""{ "type": "{{TestCard.TypeName}}", "fields": { "Notes": { "asset": "a" } } }""");
-        var index = $$"""{"format":"bundle-archive","version":1,"assets":[{{Entry("a", a)}},{{Entry("b", b)}}]}""";
-        var bundle = BundleArchive.Open(files.WriteBytes("circle.ab", BundleFiles.Zip(("bundle.json", Encoding.UTF8.GetBytes(index)), ("assets/0", a), ("assets/1", b))))!;
+        var bundle = BundleArchive.Open(files.WriteBytes("circle.ab", BundleFiles.Unchecked(("a", AssetKind.Data, a), ("b", AssetKind.Data, b))))!;
 
         Assert.Throws<InvalidDataException>(() => bundle.LoadAsset<TestCard>("a"));
     }
-
-    private static string Entry(string name, byte[] payload) =>
-        $$"""{"name":"{{name}}","kind":"data","size":{{payload.Length}},"sha256":"{{Convert.ToHexStringLower(SHA256.HashData(payload))}}"}""";
 
     private string WriteCard(string json) => files.Write("card.ab", w =>
     {

@@ -210,7 +210,10 @@ public sealed class DownloadAssetsTests : IClassFixture<DownloadServer>, IDispos
         server.Serve("a", new string('n', 100_000), fault);
         server.Serve("b", "bee");
 
+        // "b" arrives before the clock runs a second a frame: on a busy machine its transfer could
+        // otherwise take real time in which many such frames pass, and run into the limits itself.
         workflow.StartFlow();
+        host.StepUntilReal(() => File.Exists(AppConst.PersistentDataPath + "b"));
         RunToEndOnceRequested("a");
 
         Assert.Equal("old", File.ReadAllText(AppConst.PersistentDataPath + "a"));

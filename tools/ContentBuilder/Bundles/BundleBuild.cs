@@ -25,7 +25,8 @@ public static class BundleBuild
     public static IReadOnlyList<OutputFile> Prepare(BundleSource source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        var files = source.Bundles.Select(b => Bundle(b.Key, Prepare(b.Value), $"{b.Value.Count} {(b.Value.Count == 1 ? "asset" : "assets")}")).ToList();
+        var garbage = new CheckGarbage();
+        var files = source.Bundles.Select(b => Bundle(b.Key, Prepare(b.Value, garbage), $"{b.Value.Count} {(b.Value.Count == 1 ? "asset" : "assets")}")).ToList();
         var manifest = new BundleArchiveWriter();
         manifest.AddBuildManifest(new BuildManifest(DependencyClosure.Of(source.Bundles.Keys, source.DirectDependencies)));
         files.Add(Bundle(ManifestBundleName, manifest, "build manifest"));
@@ -49,7 +50,7 @@ public static class BundleBuild
         });
     }
 
-    private static BundleArchiveWriter Prepare(IReadOnlyList<SourceAsset> assets)
+    private static BundleArchiveWriter Prepare(IReadOnlyList<SourceAsset> assets, CheckGarbage garbage)
     {
         var writer = new BundleArchiveWriter();
         foreach (var asset in assets)
@@ -57,6 +58,7 @@ public static class BundleBuild
             try
             {
                 asset.AddTo(writer);
+                garbage.Bound();
             }
             catch (InvalidDataException e)
             {
